@@ -1,0 +1,12 @@
+namespace Shopfloor.Platform;
+
+/// <summary>Draws a picture in the world at its object's position, facing the camera.</summary>
+public sealed class SpriteView : GameComponent
+{
+    /// <summary>The picture shown; nothing is drawn while unset.</summary>
+    public Sprite? sprite;
+    /// <summary>Height of the picture in world units.</summary>
+    public float size = 1f;
+    /// <summary>Tint.</summary>
+    public Rgba color = Rgba.white;
+}

@@ -1,0 +1,74 @@
+namespace Shopfloor.Platform;
+
+/// <summary>What a tween animates.</summary>
+public enum TweenProperty
+{
+    /// <summary>World position.</summary>
+    Move,
+    /// <summary>Position relative to the parent.</summary>
+    LocalMove,
+    /// <summary>World Euler angles.</summary>
+    Rotate,
+    /// <summary>Local scale.</summary>
+    Scale,
+}
+
+/// <summary>One running value animation on an object. Configure it fluently right after starting it.</summary>
+public sealed class Tween
+{
+    internal Tween(SceneObject target, TweenProperty property, Vec3 start, Vec3 end, float duration)
+    {
+        this.target = target;
+        this.property = property;
+        this.start = start;
+        this.end = end;
+        this.duration = duration;
+    }
+
+    /// <summary>The animated object.</summary>
+    public SceneObject target { get; }
+    /// <summary>The animated property.</summary>
+    public TweenProperty property { get; }
+    /// <summary>The value at the start.</summary>
+    public Vec3 start { get; }
+    /// <summary>The end value (for a punch, the far point of the first swing).</summary>
+    public Vec3 end { get; }
+    /// <summary>Length in seconds.</summary>
+    public float duration { get; }
+    /// <summary>Seconds run so far.</summary>
+    public float elapsed { get; internal set; }
+    /// <summary>The ease; linear unless set.</summary>
+    public Ease ease { get; private set; } = Ease.Linear;
+    /// <summary>True once finished or killed.</summary>
+    public bool isDone { get; internal set; }
+
+    internal Action? completion;
+
+    /// <summary>Sets the ease.</summary>
+    public Tween SetEase(Ease value)
+    {
+        ease = value;
+        return this;
+    }
+
+    /// <summary>Sets the completion step, run once when the tween reaches its end (not when killed or its object is destroyed).</summary>
+    public Tween OnComplete(Action step)
+    {
+        completion = step;
+        return this;
+    }
+
+    /// <summary>Stops the tween where it is, without its completion step.</summary>
+    public void Kill() => isDone = true;
+
+    /// <summary>The value at the current time.</summary>
+    internal Vec3 Current()
+    {
+        if (ease == Ease.Punch)
+        {
+            return start + (end - start) * Easing.Punch(elapsed, duration);
+        }
+        var t = duration <= 0 ? 1f : Easing.Evaluate(ease, elapsed / duration);
+        return Vec3.Lerp(start, end, t);
+    }
+}
