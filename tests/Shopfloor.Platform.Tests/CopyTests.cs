@@ -1,0 +1,46 @@
+namespace Shopfloor.Platform.Tests;
+
+public sealed class CopyTests
+{
+    private sealed class Holder : GameComponent
+    {
+        public SceneObject? inside;
+        public SceneObject? outside;
+        public List<SceneObject> items = [];
+        public Holder? self;
+        public int value;
+    }
+
+    [Fact]
+    public void A_copy_points_into_itself_and_owns_its_lists()
+    {
+        var scene = new Scene();
+        var world = scene.CreateObject("world");
+        var template = scene.CreateTemplate("bundle");
+        var part = scene.CreateObject("part", template);
+        var holder = template.AddComponent<Holder>();
+        holder.inside = part;
+        holder.outside = world;
+        holder.items.Add(part);
+        holder.self = holder;
+        holder.value = 7;
+
+        var copy = scene.Instantiate(template, world);
+        var copied = copy.GetComponent<Holder>()!;
+
+        Assert.NotSame(holder, copied);
+        Assert.Same(copy.GetChild(0), copied.inside);
+        Assert.Same(world, copied.outside);
+        Assert.NotSame(holder.items, copied.items);
+        Assert.Same(copy.GetChild(0), copied.items[0]);
+        Assert.Same(copied, copied.self);
+        Assert.Equal(7, copied.value);
+        Assert.True(copy.activeInHierarchy);
+        Assert.False(template.activeInHierarchy);
+        Assert.Equal(LifeStage.Constructed, holder.stage);
+
+        new HeadlessHost(scene).Step();
+        Assert.Equal(LifeStage.Running, copied.stage);
+        Assert.Equal(LifeStage.Constructed, holder.stage);
+    }
+}

@@ -1,0 +1,71 @@
+namespace Shopfloor.Platform.Tests;
+
+public sealed class TweenTests
+{
+    [Fact]
+    public void The_punch_swings_through_decaying_ends_and_finishes_on_zero()
+    {
+        // p = 1, d = 0.5: five swings ending at +1, -0.8, +0.6, -0.4, 0 at 1/15, 3/15, 6/15, 10/15 and 15/15 of d.
+        float[] ends = [1f, -0.8f, 0.6f, -0.4f, 0f];
+        float[] times = [0.5f / 15, 1.5f / 15, 3f / 15, 5f / 15, 0.5f];
+        for (var i = 0; i < ends.Length; i++)
+        {
+            Assert.Equal(ends[i], Easing.Punch(times[i] - 1e-6f, 0.5f), 3);
+        }
+        Assert.Equal(0f, Easing.Punch(0f, 0.5f));
+        Assert.Equal(0f, Easing.Punch(0.5f, 0.5f));
+    }
+
+    [Fact]
+    public void A_scale_punch_returns_exactly_to_the_rest_size_and_then_completes()
+    {
+        var scene = new Scene();
+        var icon = scene.CreateObject("icon");
+        var done = 0;
+        Tweener.scale(icon, new Vec3(1.3f, 1.3f, 1.3f), 0.25f).SetEase(Ease.Punch).OnComplete(() => done++);
+        var host = new HeadlessHost(scene);
+        var largest = 0f;
+        for (var i = 0; i < 16; i++)
+        {
+            host.Step();
+            largest = MathF.Max(largest, icon.localScale.x);
+        }
+        Assert.True(largest > 1.2f, $"largest {largest}");
+        Assert.Equal(Vec3.one, icon.localScale);
+        Assert.Equal(1, done);
+    }
+
+    [Theory]
+    [InlineData(Ease.Linear, 0.5f)]
+    [InlineData(Ease.OutQuad, 0.75f)]
+    public void A_move_follows_its_ease(Ease ease, float halfwayFraction)
+    {
+        var scene = new Scene();
+        var box = scene.CreateObject("box");
+        Tweener.move(box, new Vec3(10, 0, 0), 1f).SetEase(ease);
+        var host = new HeadlessHost(scene, 10);
+        host.RunFrames(5);
+        Assert.Equal(10 * halfwayFraction, box.position.x, 3);
+        host.RunFrames(5);
+        Assert.Equal(10f, box.position.x, 5);
+    }
+
+    [Fact]
+    public void A_rotation_takes_the_short_way_and_a_tween_on_a_destroyed_object_ends_silently()
+    {
+        var scene = new Scene();
+        var turner = scene.CreateObject("turner");
+        turner.eulerAngles = new Vec3(0, 350, 0);
+        Tweener.rotate(turner, new Vec3(0, 10, 0), 0.2f);
+        var doomed = scene.CreateObject("doomed");
+        var completed = false;
+        Tweener.localMove(doomed, new Vec3(1, 0, 0), 0.2f).OnComplete(() => completed = true);
+        var host = new HeadlessHost(scene, 10);
+        host.Step();
+        Assert.InRange(MathOps.DeltaAngle(350, turner.eulerAngles.y), 0f, 20f);
+        scene.Destroy(doomed);
+        host.RunFrames(3);
+        Assert.Equal(10f, turner.eulerAngles.y, 2);
+        Assert.False(completed);
+    }
+}
