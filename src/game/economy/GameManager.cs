@@ -1,0 +1,209 @@
+using Shopfloor.Platform;
+
+namespace Shopfloor.Game;
+
+/// <summary>
+/// The keeper of the cash balance and the store-wide counters, and the head-up display that shows them: the counted
+/// cash amount with its two punching icons, the customer progress bar, the section counter and the staff counter.
+/// Other components reach it through <see cref="instance"/> and read and write its fields directly.
+/// </summary>
+public sealed class GameManager : GameComponent, ISettingsCheck
+{
+    /// <summary>A balance below this is no money at all.</summary>
+    private const float SnapBelow = 0.9f;
+
+    private static readonly Vec3 RestScale = new(1f, 1f, 1f);
+    private static readonly Vec3 PunchScale = new(1.3f, 1.3f, 1.3f);
+
+    public static GameManager? instance;
+
+    // Cash counter
+    public float maxCash;
+    public float cashCounterSpeed;
+    private float currentCash;
+    public float tweenDuration = 0.25f;
+    public TextLabel? cashUI;
+    public SceneObject? CashIcon;
+    public SceneObject? CountIcon;
+
+    // Progress bar
+    public ProgressBar? customerCount;
+    public FillImage? fillImage;
+    public float USpeed;
+    public float DSpeed;
+    public int customerToServe;
+    public int customerToServed;
+    public int spawnnedCustomers;
+
+    // Customer pictures
+    public List<Sprite> CustomerUI = [];
+    public List<Sprite> customEmoji = [];
+
+    // Section counter
+    public TextLabel? sectionManager;
+    public List<SectionManager> section = [];
+    public int UnlockedSectionCount;
+
+    // Staff counter
+    public TextLabel? employeeCounter;
+    public int unlockedEmployee;
+
+    private float currentProgress;
+
+    // What the labels show now, so text is formatted only when it changes.
+    private double shownCash = double.NaN;
+    private int shownSections = -1;
+    private int shownSectionTotal = -1;
+    private int shownEmployees = -1;
+
+    protected override void created() => instance = this;
+
+    protected override void firstFrame()
+    {
+        currentCash = maxCash;
+        BGMplay();
+    }
+
+    protected override void frame()
+    {
+        ShowCash(cashCount());
+        if (customerCount is not null)
+        {
+            customerCount.value = progressSlider(customerToServed);
+        }
+        sectionCountManager();
+        shopCountManager();
+        if (scene.input.PointerWentDown(1))
+        {
+            cashIconAnimation();
+        }
+    }
+
+    protected override void destroyed()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    /// <summary>Punches both icons: each swells toward 1.3 times its size and springs back within <see cref="tweenDuration"/>.</summary>
+    public void cashIconAnimation()
+    {
+        resetIconSize();
+        if (CashIcon.IsSet())
+        {
+            Tweener.scale(CashIcon, PunchScale, tweenDuration).SetEase(Ease.Punch);
+        }
+        if (CountIcon.IsSet())
+        {
+            Tweener.scale(CountIcon, PunchScale, tweenDuration).SetEase(Ease.Punch);
+        }
+    }
+
+    /// <summary>Puts both icons back to their rest size, so every punch starts from it.</summary>
+    public void resetIconSize()
+    {
+        if (CashIcon.IsSet())
+        {
+            CashIcon.localScale = RestScale;
+        }
+        if (CountIcon.IsSet())
+        {
+            CountIcon.localScale = RestScale;
+        }
+    }
+
+    /// <summary>Moves the shown amount toward the balance, and clears a balance too small to be money.</summary>
+    private float cashCount()
+    {
+        var step = cashCounterSpeed * frameTime;
+        if (currentCash <= maxCash)
+        {
+            currentCash = MathF.Min(currentCash + step, maxCash);
+        }
+        if (currentCash >= maxCash)
+        {
+            currentCash = MathF.Max(currentCash - step, maxCash);
+        }
+        // Only the balance itself decides: a shown amount still counting up from 0 says nothing about the money.
+        if (maxCash < SnapBelow)
+        {
+            maxCash = 0f;
+            currentCash = 0f;
+        }
+        currentCash = MathF.Max(currentCash, 0f);
+        return currentCash;
+    }
+
+    /// <summary>Moves the bar's shown value toward the served count: up at <see cref="USpeed"/>, down at <see cref="DSpeed"/>.</summary>
+    private float progressSlider(float maxProgress)
+    {
+        if (currentProgress < maxProgress)
+        {
+            currentProgress = MathF.Min(currentProgress + USpeed * frameTime, maxProgress);
+        }
+        if (currentProgress > maxProgress)
+        {
+            currentProgress = MathF.Max(currentProgress - DSpeed * frameTime, maxProgress);
+        }
+        return currentProgress;
+    }
+
+    private void ShowCash(float shown)
+    {
+        // "N0" shows the nearest whole number (halves to even): the text changes only when that number does.
+        var whole = Math.Round((double)shown, MidpointRounding.ToEven);
+        if (cashUI is null || whole == shownCash)
+        {
+            return;
+        }
+        shownCash = whole;
+        cashUI.text = NumberFormat.N0(shown);
+    }
+
+    /// <summary>The section counter: the open sections counting the first one, out of all sections.</summary>
+    private void sectionCountManager()
+    {
+        if (sectionManager is null || (UnlockedSectionCount == shownSections && section.Count == shownSectionTotal))
+        {
+            return;
+        }
+        shownSections = UnlockedSectionCount;
+        shownSectionTotal = section.Count;
+        sectionManager.text = NumberFormat.Plain(UnlockedSectionCount + 1) + "/" + NumberFormat.Plain(section.Count);
+    }
+
+    /// <summary>The staff counter: the number of staff members alone.</summary>
+    private void shopCountManager()
+    {
+        if (employeeCounter is null || unlockedEmployee == shownEmployees)
+        {
+            return;
+        }
+        shownEmployees = unlockedEmployee;
+        employeeCounter.text = NumberFormat.N0(unlockedEmployee);
+    }
+
+    private static void BGMplay() => EvenManager.TriggerBGMPlayEvent(AudioID.BGM);
+
+    void ISettingsCheck.CheckSettings(List<string> problems)
+    {
+        if (!(cashCounterSpeed > 0))
+        {
+            problems.Add("cashCounterSpeed: must be above 0, or the cash display never moves");
+        }
+        if (!(USpeed > 0))
+        {
+            problems.Add("USpeed: must be above 0, or the progress bar never rises");
+        }
+        if (!(DSpeed > 0))
+        {
+            problems.Add("DSpeed: must be above 0, or the progress bar never falls");
+        }
+        if (!(tweenDuration >= 0))
+        {
+            problems.Add("tweenDuration: must not be negative");
+        }
+    }
+}

@@ -1,0 +1,230 @@
+using Shopfloor.Platform;
+
+namespace Shopfloor.Game;
+
+/// <summary>
+/// The store's levels: each asks a number of customers to be served and pays a reward when reached. When the goal is
+/// met the level-up sound and flash play at once, and one second later the level rises, the surplus of served
+/// customers carries over, the next goal is set and the reward is paid.
+/// </summary>
+public sealed class LevelManager : GameComponent, ISettingsCheck
+{
+    /// <summary>From this level number on every level asks and pays the same.</summary>
+    private const int FixedFromLevel = 21;
+    private const int FixedGoal = 100;
+    private const int FixedReward = 1000;
+    private const float LevelUpDelaySeconds = 1f;
+
+    public static LevelManager? instance;
+
+    public int Level;
+    public TextLabel? currentLevelText;
+    public TextLabel? nextLevelText;
+    public SceneObject? NextLevelButton;
+    public Effect? levelUp;
+    public AnimRig? levelUpgradeUI;
+    public bool isLevelUp;
+    public List<int> CustomerToServeList = [];
+    public List<int> Reward = [];
+    private GameManager? gameManager;
+    private readonly int data = 0;
+    public bool isSpawnActive = true;
+    private bool fillImageSlider;
+    private bool customerServed;
+    private float x;
+
+    protected override void created() => instance = this;
+
+    protected override void firstFrame()
+    {
+        gameManager = GameManager.instance;
+        ShowLevel();
+        var goal = MaxCustomerCount(data);
+        if (gameManager?.customerCount is not null)
+        {
+            gameManager.customerCount.maxValue = goal;
+        }
+        if (gameManager is not null)
+        {
+            gameManager.customerToServe = goal;
+        }
+        customerServed = false;
+    }
+
+    protected override void frame()
+    {
+        activeUpdateButton();
+        LevelUpgrade();
+    }
+
+    protected override void destroyed()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    /// <summary>The customer goal of the current level.</summary>
+    public int MaxCustomerCount(int customerData) => LevelTable(CustomerToServeList, FixedGoal);
+
+    /// <summary>The reward paid on reaching the current level.</summary>
+    public int RewardAmount(int amount) => LevelTable(Reward, FixedReward);
+
+    /// <summary>The level change: the next level, its labels, its goal with the surplus carried over, and its reward.</summary>
+    public void NextLevel()
+    {
+        Level++;
+        ShowLevel();
+        fillImageSlider = false;
+        customerServed = false;
+        if (gameManager?.fillImage is not null)
+        {
+            gameManager.fillImage.fillAmount = 0f;
+        }
+        customerManager();
+        AddRewardAmount();
+        callOnce();
+        isLevelUp = false;
+    }
+
+    /// <summary>Stops the first levels' releases once the goal's worth of customers is out, and notices the goal.</summary>
+    private void activeUpdateButton()
+    {
+        if (gameManager is null)
+        {
+            return;
+        }
+        if (isSpawnActive && gameManager.spawnnedCustomers >= gameManager.customerToServe)
+        {
+            isSpawnActive = false;
+        }
+        if (!fillImageSlider)
+        {
+            if (customerServed)
+            {
+                return;
+            }
+            if (gameManager.customerToServed < gameManager.customerToServe)
+            {
+                return;
+            }
+            NextLevelButton?.SetActive(true);
+            EvenManager.TriggerSFXOneShotPlayEvent(AudioID.LevelUp, null);
+            fillImageSlider = true;
+            customerServed = true;
+        }
+        // The flash fills from empty to full in about a tenth of a second and stays full until the level change.
+        if (x <= 1f)
+        {
+            x += frameTime * 10f;
+        }
+        if (gameManager.fillImage is not null)
+        {
+            gameManager.fillImage.fillAmount = x;
+        }
+        if (x >= 1f)
+        {
+            fillImageSlider = false;
+            x = 0f;
+        }
+    }
+
+    /// <summary>Starts the level-up in the frame the marker comes on, and takes the marker off again.</summary>
+    private void LevelUpgrade()
+    {
+        if (!NextLevelButton.IsSet() || !NextLevelButton.activeSelf || isLevelUp)
+        {
+            return;
+        }
+        levelUpgradeUI?.Play("pop");
+        startRoutine(levelUpDelay(LevelUpDelaySeconds));
+        isLevelUp = true;
+        NextLevelButton.SetActive(false);
+    }
+
+    private IEnumerator<Wait> levelUpDelay(float t)
+    {
+        yield return Wait.Seconds(t);
+        NextLevel();
+    }
+
+    /// <summary>Served customers beyond the old goal count toward the new one; releases count afresh.</summary>
+    private void customerManager()
+    {
+        if (gameManager is null)
+        {
+            return;
+        }
+        gameManager.customerToServed -= gameManager.customerToServe;
+        var goal = MaxCustomerCount(data);
+        gameManager.customerToServe = goal;
+        if (gameManager.customerCount is not null)
+        {
+            gameManager.customerCount.maxValue = goal;
+        }
+        gameManager.spawnnedCustomers = 0;
+    }
+
+    private void AddRewardAmount()
+    {
+        if (gameManager is not null)
+        {
+            gameManager.maxCash += RewardAmount(0);
+        }
+    }
+
+    private void callOnce()
+    {
+        levelUp?.play();
+        gameManager?.cashIconAnimation();
+        EvenManager.TriggerSFXOneShotPlayEvent(AudioID.LevelUpClick, null);
+    }
+
+    private void ShowLevel()
+    {
+        if (currentLevelText is not null)
+        {
+            currentLevelText.text = NumberFormat.N0(Level + 1);
+        }
+        if (nextLevelText is not null)
+        {
+            nextLevelText.text = NumberFormat.N0(Level + 2);
+        }
+    }
+
+    /// <summary>
+    /// Entry <see cref="Level"/> of a table; a level the table does not reach (level number 20 included, when the
+    /// table stops at 19) takes its last entry, and from level number 21 every level takes the fixed value.
+    /// </summary>
+    private int LevelTable(List<int> table, int fixedValue)
+    {
+        if (Level >= FixedFromLevel || table.Count == 0)
+        {
+            return fixedValue;
+        }
+        return table[Math.Clamp(Level, 0, table.Count - 1)];
+    }
+
+    void ISettingsCheck.CheckSettings(List<string> problems)
+    {
+        if (Level < 0)
+        {
+            problems.Add("Level: must not be negative");
+        }
+        for (var i = 0; i < CustomerToServeList.Count; i++)
+        {
+            if (CustomerToServeList[i] < 1)
+            {
+                problems.Add($"CustomerToServeList[{i}]: a level must ask at least 1 customer");
+            }
+        }
+        for (var i = 0; i < Reward.Count; i++)
+        {
+            if (Reward[i] < 0)
+            {
+                problems.Add($"Reward[{i}]: must not be negative");
+            }
+        }
+    }
+}
