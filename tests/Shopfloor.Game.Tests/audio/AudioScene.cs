@@ -1,0 +1,43 @@
+namespace Shopfloor.Game.Tests;
+
+/// <summary>A store holding only the audio manager, its three sources and one clip per sound, named after the sound.</summary>
+internal sealed class AudioScene : IDisposable
+{
+    public AudioScene(Action<AudioManager>? setup = null, GameWorld? world = null)
+    {
+        this.world = world ?? new GameWorld();
+        var holder = this.world.Add("Audio");
+        manager = holder.AddComponent<AudioManager>();
+        for (var id = AudioID.BGM; id < AudioID.Invalid; id++)
+        {
+            manager.AudioType.Add(new SoundClip(id.ToString()));
+        }
+        manager.SFXSoundSource = this.world.Add<SoundSource>("SFX", holder);
+        manager.SFXOnShotSoundSource = this.world.Add<SoundSource>("SFX one-shots", holder);
+        manager.BGMSoundSource = this.world.Add<SoundSource>("music", holder);
+        manager.IsBGMOn = true;
+        manager.IsSFXOn = true;
+        manager.DefaultSFXVolume = 0.8f;
+        setup?.Invoke(manager);
+    }
+
+    public GameWorld world { get; }
+    public HeadlessHost host => world.host;
+    public AudioManager manager { get; }
+    public SoundSource music => manager.BGMSoundSource!;
+    public IReadOnlyList<SoundEvent> played => AudioOutput.Of(world.scene).Played;
+    public IReadOnlyList<string> log => world.scene.log.Lines;
+
+    /// <summary>The recorded requests as "source request clip", oldest first.</summary>
+    public List<string> Requests()
+    {
+        var lines = new List<string>();
+        foreach (var e in played)
+        {
+            lines.Add($"{e.source.name} {e.request} {e.clip?.name}");
+        }
+        return lines;
+    }
+
+    public void Dispose() => world.Dispose();
+}
