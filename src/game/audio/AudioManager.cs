@@ -4,7 +4,8 @@ namespace Shopfloor.Game;
 
 /// <summary>
 /// Plays what the sound channels ask for: effects once over each other, and music that fades out before the next
-/// piece fades in. The music switch keeps the music playing at volume 0; the effects switch silences effects.
+/// piece fades in. The music switch keeps the music playing at volume 0; the effects switch silences effects. The
+/// pause menu's switches (<see cref="AudioSettings"/>) drive both.
 /// </summary>
 public sealed class AudioManager : Singleton<AudioManager>, ISettingsCheck
 {
@@ -20,10 +21,21 @@ public sealed class AudioManager : Singleton<AudioManager>, ISettingsCheck
     public float BGMFadeDuration = 1.0f;
     public AudioID CurrentMusicID = AudioID.Invalid;
 
+    private AudioSettings? settings;
+    private Routine? musicFadeIn;
+    private Routine? musicFadeOut;
+
     /// <summary>The music's target volume: <see cref="DefaultBGMVolume"/> with the music switch on, else 0.</summary>
     public float BGMVolume => IsBGMOn ? DefaultBGMVolume : 0f;
 
-    protected override void created() => EvenManager.AddBGMPlayEvent(OnMusicPlayEvent);
+    protected override void created()
+    {
+        EvenManager.AddBGMPlayEvent(OnMusicPlayEvent);
+        settings = AudioSettings.Of(scene);
+        settings.musicOn = IsBGMOn;
+        settings.effectsOn = IsSFXOn;
+        settings.switched.AddListener(OnSwitched);
+    }
 
     protected override void firstFrame()
     {
@@ -47,6 +59,7 @@ public sealed class AudioManager : Singleton<AudioManager>, ISettingsCheck
     {
         EvenManager.RemoveBGMPlayEvent(OnMusicPlayEvent);
         EvenManager.RemoveSFXOneShotPlayEvent(OnSFXOneShotPlay);
+        settings?.switched.RemoveListener(OnSwitched);
     }
 
     /// <summary>One-shot channel listener: plays the effect, then calls the completion step at once.</summary>
@@ -94,7 +107,7 @@ public sealed class AudioManager : Singleton<AudioManager>, ISettingsCheck
             FadeInMusic(id);
             return;
         }
-        startRoutine(FadeOutMusic(() => FadeInMusic(id)));
+        musicFadeOut = startRoutine(FadeOutMusic(() => FadeInMusic(id)));
     }
 
     public void FadeInMusic(AudioID musicId)
@@ -106,7 +119,7 @@ public sealed class AudioManager : Singleton<AudioManager>, ISettingsCheck
         }
         BGMSoundSource.clip = ClipOf(musicId);
         BGMSoundSource.Play();
-        startRoutine(ChangeVolume(BGMSoundSource, 0f, BGMVolume));
+        musicFadeIn = startRoutine(ChangeVolume(BGMSoundSource, 0f, BGMVolume));
     }
 
     /// <summary>Fades the music out, stops it, and then runs the completion step (the next piece's fade-in).</summary>
@@ -139,6 +152,26 @@ public sealed class AudioManager : Singleton<AudioManager>, ISettingsCheck
             yield return Wait.NextFrame;
         }
         source.volume = endVol;
+    }
+
+    /// <summary>
+    /// The pause menu flipped a switch. Music that plays or fades in takes the new volume at once (a fade-in would
+    /// end on the old one); a fade-out under way goes on to 0, and the next piece fades in to the new volume.
+    /// </summary>
+    private void OnSwitched(AudioSettings switches)
+    {
+        IsSFXOn = switches.effectsOn;
+        if (IsBGMOn == switches.musicOn)
+        {
+            return;
+        }
+        IsBGMOn = switches.musicOn;
+        if (CurrentMusicID == AudioID.Invalid || musicFadeOut is { isDone: false } || BGMSoundSource is null)
+        {
+            return;
+        }
+        stopRoutine(musicFadeIn);
+        BGMSoundSource.volume = BGMVolume;
     }
 
     /// <summary>The clip of a sound; a sound the scene gave no clip is a scene fault, logged and not played.</summary>
