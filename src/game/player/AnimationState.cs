@@ -1,0 +1,10 @@
+namespace Shopfloor.Game;
+
+/// <summary>The animations a character's handler can be asked for.</summary>
+public enum AnimationState
+{
+    Idle = 0,
+    Run = 1,
+    Death = 2,
+    Victory = 3,
+}

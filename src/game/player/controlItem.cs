@@ -1,0 +1,88 @@
+using Shopfloor.Platform;
+
+namespace Shopfloor.Game;
+
+/// <summary>
+/// A stock item of a shop's pool. Carriers start its flight by setting <see cref="EndPosition"/> and then
+/// <see cref="isMove"/>; on touching a customer or the dustbin it goes back, inactive, under its shop's holder,
+/// where the shop lists it again.
+/// </summary>
+public sealed class controlItem : GameComponent
+{
+    public Shop? shop;
+    public int ItemID;
+    public int ItemHeight = 1;
+    public Vec3 EndPosition;
+    public float moveSpeed = 5;
+    public float rotationSpeed = 20;
+    public float Rotation;
+    public bool isMove;
+    public bool isStacked;
+    public bool isOccupied;
+    public bool isPlayerCollected;
+    private float normalSpeed;
+
+    protected override void firstFrame() => normalSpeed = moveSpeed;
+
+    protected override void frame() => MoveObject();
+
+    /// <summary>The flight step: toward <see cref="EndPosition"/> (relative to the parent), snapping onto it within 0.3.</summary>
+    public void MoveObject()
+    {
+        if (!isMove)
+        {
+            return;
+        }
+        var item = sceneObject;
+        item.localPosition = MathOps.moveTowards(item.localPosition, EndPosition, moveSpeed * frameTime);
+        if (Vec3.Distance(item.localPosition, EndPosition) < 0.3f)
+        {
+            item.localPosition = EndPosition;
+            item.localRotation = Quat.identity;
+            GetComponent<ContactShape>()!.isTrigger = false;
+            isMove = false;
+        }
+    }
+
+    protected override void zoneEnter(ContactShape other)
+    {
+        if (other.tag == "customer")
+        {
+            resetObject(other);
+        }
+        if (other.tag == "Dustbin")
+        {
+            dustbin();
+            ShakeObject(other.sceneObject.GetChild(1));
+        }
+    }
+
+    private void resetObject(ContactShape other)
+    {
+        ReturnToShop();
+        // The customer's own shape takes part in no further contact until its trade switches it on again.
+        other.sceneObject.GetComponent<ContactShape>()!.enabled = false;
+    }
+
+    private void dustbin() => ReturnToShop();
+
+    private void ReturnToShop()
+    {
+        moveSpeed = normalSpeed;
+        sceneObject.SetActive(false);
+        sceneObject.SetParent(shop!.inventory);
+        sceneObject.position = shop.inventory.position;
+    }
+
+    /// <summary>Plays the dustbin's shake, unless it is already shaking.</summary>
+    public void ShakeObject(SceneObject dustbin)
+    {
+        var rig = dustbin.GetComponent<AnimRig>()!;
+        if (rig.IsInState("Dustbin Shake"))
+        {
+            return;
+        }
+        rig.Play("Dustbin Shake");
+        EvenManager.TriggerSFXOneShotPlayEvent(AudioID.DustbinShake, null);
+    }
+}

@@ -1,0 +1,37 @@
+namespace Shopfloor.Game.Tests.Player;
+
+public sealed class AnimationHandlerTests
+{
+    [Fact]
+    public void Run_sets_the_speed_and_victory_sets_its_trigger_whatever_the_loop_flag()
+    {
+        using var world = new GameWorld();
+        var handler = world.Add<animationHandler>("Character");
+        var rig = handler.sceneObject.AddComponent<AnimRig>();
+        handler.anim = rig;
+
+        handler.playAnim(AnimationState.Run, 0.42f, false);
+        Assert.Equal(0.42f, rig.GetFloat("speed"));
+        Assert.False(rig.IsTriggerSet("victory"));
+
+        handler.playAnim(AnimationState.Victory, 7f, true);
+        Assert.True(rig.IsTriggerSet("victory"));
+        Assert.Equal(0.42f, rig.GetFloat("speed"));
+    }
+
+    [Fact]
+    public void A_value_outside_the_states_does_nothing()
+    {
+        using var world = new GameWorld();
+        var handler = world.Add<animationHandler>("Character");
+        var rig = handler.sceneObject.AddComponent<AnimRig>();
+        handler.anim = rig;
+
+        handler.playAnim((AnimationState)7, 3f, true);
+        world.host.Step();
+
+        Assert.Equal(0f, rig.GetFloat("speed"));
+        Assert.False(rig.IsTriggerSet("victory"));
+        Assert.Equal("Idle", rig.currentState);
+    }
+}
