@@ -1,21 +1,40 @@
 namespace Shopfloor.Platform;
 
 /// <summary>
-/// An animation controller: float, bool and trigger parameters by name, states played by name. Playing a state
-/// takes effect at the rig's next update, after the frame's moments.
+/// An animation controller: float, bool and trigger parameters by name, states played by name, and the pose its
+/// procedural clips make. Its <see cref="kind"/> decides the states: see <see cref="RigKind"/>. The rig advances
+/// after the frame's moments, delayed calls and routines: playing a state takes effect at that update, so a query
+/// right after asking still reports the old state. A trigger stays set until a transition consumes it. A one-shot
+/// state returns to the default state "Idle" when its clip ends. A rig whose object is deactivated, or which is
+/// disabled, starts again from "Idle" when it comes back.
 /// </summary>
 public sealed class AnimRig : GameComponent
 {
+    /// <summary>The state every rig starts in and returns to.</summary>
+    public const string DefaultState = "Idle";
+
     private readonly Dictionary<string, float> floats = [];
     private readonly Dictionary<string, bool> bools = [];
     private readonly HashSet<string> triggers = [];
     private string? requested;
 
+    // Blends and cycles that the clips carry from one update to the next.
+    internal float runBlend;
+    internal float holdBlend;
+    internal float cycle;
+    internal SceneObject? view;
+
     /// <summary>The rig's kind, which decides its states and clips.</summary>
     public RigKind kind = RigKind.Character;
 
     /// <summary>The state the rig is in on layer 0.</summary>
-    public string currentState { get; private set; } = "Idle";
+    public string currentState { get; private set; } = DefaultState;
+
+    /// <summary>Seconds since the rig entered <see cref="currentState"/>.</summary>
+    public float stateTime { get; private set; }
+
+    /// <summary>The pose of the latest update.</summary>
+    public RigPose pose { get; } = new();
 
     /// <summary>Sets a float parameter.</summary>
     public void SetFloat(string name, float value) => floats[name] = value;
@@ -27,19 +46,69 @@ public sealed class AnimRig : GameComponent
     public bool GetBool(string name) => bools.GetValueOrDefault(name);
     /// <summary>Sets a trigger; it stays set until a transition consumes it.</summary>
     public void SetTrigger(string name) => triggers.Add(name);
+    /// <summary>Clears a trigger that no transition has consumed yet.</summary>
+    public void ResetTrigger(string name) => triggers.Remove(name);
     /// <summary>True while a trigger is set and not yet consumed.</summary>
     public bool IsTriggerSet(string name) => triggers.Contains(name);
-    /// <summary>Asks the rig to play a state from its next update.</summary>
+    /// <summary>Asks the rig to play a state from its next update; a state the rig does not have is logged and ignored then.</summary>
     public void Play(string state) => requested = state;
     /// <summary>True when the rig is in <paramref name="state"/> on layer 0.</summary>
     public bool IsInState(string state) => currentState == state;
 
-    internal void Advance()
+    /// <inheritdoc />
+    protected internal override void onEnabled() => scene.RequireSystem<RigSystem>().Add(this);
+
+    /// <inheritdoc />
+    protected internal override void onDisabled()
     {
+        scene.RequireSystem<RigSystem>().Remove(this);
+        requested = null;
+        Enter(DefaultState);
+        runBlend = 0;
+        holdBlend = 0;
+        pose.Reset();
+    }
+
+    internal bool ConsumeTrigger(string name) => triggers.Remove(name);
+
+    internal void Advance(float dt)
+    {
+        var clips = RigClips.For(kind);
         if (requested is not null)
         {
-            currentState = requested;
+            var state = requested;
             requested = null;
+            if (clips.HasState(this, state))
+            {
+                Enter(state);
+            }
+            else
+            {
+                DevLog.Write($"<color=yellow>AnimRig {sceneObject.path}: no state \"{state}\"</color>");
+            }
+        }
+        else if (clips.Transition(this) is { } next)
+        {
+            Enter(next);
+        }
+        else
+        {
+            stateTime += dt;
+            if (stateTime >= clips.Length(currentState) && clips.ReturnsToDefault(currentState))
+            {
+                Enter(DefaultState);
+            }
+        }
+        clips.Pose(this, pose, dt);
+    }
+
+    private void Enter(string state)
+    {
+        currentState = state;
+        stateTime = 0;
+        if (kind == RigKind.Camera)
+        {
+            view = state == DefaultState ? null : sceneObject.FindChild(state);
         }
     }
 }

@@ -1,6 +1,10 @@
 namespace Shopfloor.Platform;
 
-/// <summary>Plays a clip; while enabled a looping source keeps playing it. The audio backend does the playing.</summary>
+/// <summary>
+/// Plays a clip; while enabled a looping source keeps playing it. Enabling a source with <see cref="playOnEnable"/>
+/// starts its clip, and disabling a playing source (or deactivating its object) stops it. Volume changes are heard
+/// while the clip plays (fades). The audio backend does the playing.
+/// </summary>
 public sealed class SoundSource : GameComponent
 {
     /// <summary>The clip played by <see cref="Play"/>.</summary>
@@ -12,7 +16,7 @@ public sealed class SoundSource : GameComponent
     /// <summary>Whether the source starts playing when it becomes enabled.</summary>
     public bool playOnEnable;
 
-    /// <summary>True between <see cref="Play"/> and <see cref="Stop"/> for a looping clip.</summary>
+    /// <summary>True from <see cref="Play"/> with a clip until <see cref="Stop"/> or until the source is disabled.</summary>
     public bool isPlaying { get; private set; }
 
     /// <summary>Starts the clip from its beginning.</summary>
@@ -27,6 +31,24 @@ public sealed class SoundSource : GameComponent
     {
         isPlaying = false;
         AudioOutput.Of(scene).Stop(this);
+    }
+
+    /// <inheritdoc />
+    protected internal override void onEnabled()
+    {
+        if (playOnEnable)
+        {
+            Play();
+        }
+    }
+
+    /// <inheritdoc />
+    protected internal override void onDisabled()
+    {
+        if (isPlaying)
+        {
+            Stop();
+        }
     }
 
     /// <summary>Plays <paramref name="oneShot"/> once over whatever plays, at <paramref name="volumeScale"/> × volume.</summary>

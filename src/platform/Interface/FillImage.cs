@@ -1,12 +1,15 @@
 namespace Shopfloor.Platform;
 
-/// <summary>A picture drawn filled to a fraction of its width.</summary>
+/// <summary>A picture drawn filled from the left to a fraction of its width.</summary>
 public sealed class FillImage : GameComponent
 {
     private float fill;
 
-    /// <summary>The picture.</summary>
+    /// <summary>The picture (a rounded panel when unset).</summary>
     public Sprite? sprite;
+
+    /// <summary>Tint.</summary>
+    public Rgba color = Rgba.white;
 
     /// <summary>The filled fraction in [0, 1].</summary>
     public float fillAmount

@@ -1,6 +1,17 @@
 namespace Shopfloor.Platform;
 
-/// <summary>A line of text on the interface.</summary>
+/// <summary>How a label's text lines up in its rectangle.</summary>
+public enum TextAlign
+{
+    /// <summary>Against the left edge.</summary>
+    Left,
+    /// <summary>In the middle.</summary>
+    Center,
+    /// <summary>Against the right edge.</summary>
+    Right,
+}
+
+/// <summary>A line of text on the interface, placed by a <see cref="UiPlacement"/> (or over its object in the store without one).</summary>
 public sealed class TextLabel : GameComponent
 {
     /// <summary>The text shown.</summary>
@@ -9,4 +20,8 @@ public sealed class TextLabel : GameComponent
     public Rgba color = Rgba.white;
     /// <summary>Height of the text in reference pixels (at a 720-pixel-high screen).</summary>
     public float fontSize = 32f;
+    /// <summary>How the text lines up in its rectangle.</summary>
+    public TextAlign alignment = TextAlign.Center;
+    /// <summary>Whether a soft dark outline is drawn around the letters, for text over the store.</summary>
+    public bool outline = true;
 }

@@ -1,0 +1,32 @@
+namespace Shopfloor.Platform;
+
+/// <summary>
+/// The camera rig: every child of the rig's object names a state ("staff", one per section reveal). Playing it
+/// moves the camera's view from the followed object to that child's position, holds it there, brings it back and
+/// returns to "Idle".
+/// </summary>
+internal sealed class CameraClips : RigClips
+{
+    public const float MoveSeconds = 1f;
+    public const float HoldSeconds = 2f;
+    public const float ViewLength = MoveSeconds + HoldSeconds + MoveSeconds;
+
+    public override bool HasState(AnimRig rig, string state) =>
+        state == AnimRig.DefaultState || rig.sceneObject.FindChild(state) is not null;
+
+    public override float Length(string state) => state == AnimRig.DefaultState ? Endless : ViewLength;
+
+    public override void Pose(AnimRig rig, RigPose pose, float dt)
+    {
+        pose.Reset();
+        if (rig.view is null || rig.currentState == AnimRig.DefaultState)
+        {
+            return;
+        }
+        var t = rig.stateTime;
+        pose.viewPoint = rig.view.position;
+        pose.viewWeight = t < MoveSeconds ? Smooth(t / MoveSeconds)
+            : t < MoveSeconds + HoldSeconds ? 1f
+            : Smooth((ViewLength - t) / MoveSeconds);
+    }
+}

@@ -1,0 +1,29 @@
+namespace Shopfloor.Platform;
+
+/// <summary>Advances every enabled rig on an active object once per frame, after the frame's moments, calls and routines.</summary>
+public sealed class RigSystem : SceneSystem
+{
+    private readonly List<AnimRig> rigs = [];
+
+    /// <summary>The rigs that advance.</summary>
+    public IReadOnlyList<AnimRig> Rigs => rigs;
+
+    internal void Add(AnimRig rig)
+    {
+        if (!rigs.Contains(rig))
+        {
+            rigs.Add(rig);
+        }
+    }
+
+    internal void Remove(AnimRig rig) => rigs.Remove(rig);
+
+    /// <inheritdoc />
+    public override void LateFrame(float frameTime)
+    {
+        for (var i = 0; i < rigs.Count; i++)
+        {
+            rigs[i].Advance(frameTime);
+        }
+    }
+}
