@@ -1,0 +1,24 @@
+using Shopfloor.Platform;
+
+namespace Shopfloor.Game;
+
+/// <summary>
+/// Writes a zone's remaining price on its label as a whole number ("0": halves away from zero, no separators),
+/// formatting the text only when that whole number changes, so a zone being paid does not make a string a frame.
+/// </summary>
+internal sealed class PriceLabel
+{
+    private double shown = double.NaN;
+
+    public void Show(TextLabel label, float amount)
+    {
+        var whole = Math.Round((double)amount, MidpointRounding.AwayFromZero);
+        // "-0" and "0" are different texts, but equal numbers.
+        if (whole == shown && double.IsNegative(whole) == double.IsNegative(shown))
+        {
+            return;
+        }
+        shown = whole;
+        label.text = NumberFormat.Whole(amount);
+    }
+}

@@ -1,0 +1,151 @@
+using Shopfloor.Platform;
+
+namespace Shopfloor.Game;
+
+/// <summary>
+/// A patch of floor that sells one staff member. It stays switched off (no contacts, no display) until level number
+/// 3; from then on, while the player stands still inside it, the price counts down and the same amount leaves the
+/// balance. When less than 1 remains the staff member appears and goes to work, and the staff counter rises.
+/// </summary>
+public sealed class controlEmpUnlocker : GameComponent
+{
+    /// <summary>The border's size at rest.</summary>
+    private const float RestSize = 1.5f;
+
+    // Self Objects
+    public ContactShape col = null!;
+    public SceneObject UI = null!;
+
+    // Border Expander
+    public SceneObject border = null!;
+    public float Speed = 5;
+    public float maxSize = 1.5f;
+
+    public SceneObject Emp = null!;
+    public SceneObject LOCKED = null!;
+    public Effect unlockEffect = null!;
+    public TextLabel amountText = null!;
+    public float amount;
+    public float reduceAmountSpeed = 150;
+    public bool isUnlocked;
+    public bool isPlayerNear;
+    public SoundSource cashSound = null!;
+    private float size = RestSize;
+
+    private readonly PriceLabel price = new();
+
+    protected override void firstFrame()
+    {
+        // A staff member bought in the scene is at work from the start, without a show. A free one is shown here
+        // too but counted by the unlock of this same frame, so that it is counted once.
+        if (isUnlocked || amount <= 0)
+        {
+            Emp.SetActive(true);
+            LOCKED.SetActive(false);
+            if (isUnlocked)
+            {
+                GameManager.instance!.unlockedEmployee++;
+            }
+        }
+        if (LevelManager.instance!.Level <= 2 && !isUnlocked)
+        {
+            Self(false);
+        }
+        size = RestSize;
+        cashSound.enabled = false;
+    }
+
+    protected override void frame()
+    {
+        moneyManagement();
+        borderExpander();
+        if (LevelManager.instance!.Level >= 3 && !isUnlocked)
+        {
+            Self(true);
+        }
+    }
+
+    protected override void zoneStay(ContactShape other)
+    {
+        if (other.tag != "Player")
+        {
+            return;
+        }
+        var steering = other.sceneObject.GetComponent<movePlayer>()!.direction.magnitude;
+        if (steering < 0.1f)
+        {
+            isPlayerNear = true;
+        }
+        if (steering > 0)
+        {
+            isPlayerNear = false;
+        }
+    }
+
+    protected override void zoneExit(ContactShape other)
+    {
+        isPlayerNear = false;
+        cashSound.enabled = false;
+    }
+
+    private void moneyManagement()
+    {
+        price.Show(amountText, amount);
+        if (isUnlocked)
+        {
+            return;
+        }
+        if (amount < 1)
+        {
+            Emp.SetActive(true);
+            LOCKED.SetActive(false);
+            unlockEffect.play();
+            EvenManager.TriggerSFXOneShotPlayEvent(AudioID.StaffSpawn, null);
+            GameManager.instance!.unlockedEmployee++;
+            isUnlocked = true;
+            return;
+        }
+        if (isPlayerNear)
+        {
+            pay();
+        }
+    }
+
+    /// <summary>Takes this frame's share of the price from the balance, with the cash sound on while money flows.</summary>
+    private void pay()
+    {
+        var game = GameManager.instance!;
+        if (amount > 0 && game.maxCash > 0)
+        {
+            var d = reduceAmountSpeed * frameTime;
+            amount -= d;
+            game.maxCash -= d;
+            cashSound.enabled = true;
+        }
+        if (!isPlayerNear || (amount > 0 && game.maxCash < 1))
+        {
+            cashSound.enabled = false;
+        }
+    }
+
+    /// <summary>Swells the border while the player is near, and lets it shrink back to its rest size otherwise.</summary>
+    private void borderExpander()
+    {
+        if (isPlayerNear && size < maxSize)
+        {
+            size += Speed * frameTime;
+        }
+        if (!isPlayerNear && size >= RestSize)
+        {
+            size -= Speed * frameTime;
+        }
+        border.localScale = new Vec3(size, size, 1);
+    }
+
+    /// <summary>Switches the zone: its contacts and its display together.</summary>
+    private void Self(bool isOn)
+    {
+        col.enabled = isOn;
+        UI.SetActive(isOn);
+    }
+}
