@@ -4,7 +4,7 @@ namespace Shopfloor.Game;
 
 /// <summary>
 /// Steers the player's character under the on-screen stick: faces the stick angle plus the camera's yaw, walks along
-/// the stick angle at a constant speed, falls at a constant speed, and drives the run animation.
+/// the stick angle at a constant speed, falls at a constant speed, and drives the run and carrying animations.
 /// <see cref="direction"/> is the game's signal for standing still (length below 0.1).
 /// </summary>
 public sealed class movePlayer : GameComponent
@@ -20,11 +20,13 @@ public sealed class movePlayer : GameComponent
     private CharacterMover characterMover = null!;
     private float turnSmoothVelocity;
     private controlPlayer controlPlayer = null!;
+    private controlStack stack = null!;
 
     protected override void firstFrame()
     {
         characterMover = GetComponent<CharacterMover>()!;
         controlPlayer = GetComponent<controlPlayer>()!;
+        stack = GetComponent<controlStack>()!;
     }
 
     protected override void frame()
@@ -33,6 +35,8 @@ public sealed class movePlayer : GameComponent
         {
             MovePlayer();
         }
+        // The carrying pose follows the pile, also while dead.
+        controlPlayer.aPlayer.anim.SetBool("hold", stack.Cart.Count > 0);
     }
 
     /// <summary>One steering step: facing, walking, the fall and the run parameter.</summary>

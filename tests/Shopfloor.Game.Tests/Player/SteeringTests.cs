@@ -17,7 +17,7 @@ public sealed class SteeringTests
     public void Any_deflection_gives_a_unit_direction_and_the_full_speed(float h, float v)
     {
         using var world = new GameWorld();
-        var p = PlayerFixture.Build(world);
+        var p = PlayerFixture.Build(world, floor: false);
         world.host.HoldStick(h, v);
 
         world.host.RunFrames(3);
@@ -34,7 +34,7 @@ public sealed class SteeringTests
     public void At_rest_the_character_neither_turns_nor_walks_but_still_falls(float h, float v)
     {
         using var world = new GameWorld();
-        var p = PlayerFixture.Build(world);
+        var p = PlayerFixture.Build(world, floor: false);
         p.player.eulerAngles = new Vec3(0, 30, 0);
         p.rig.SetFloat("speed", 0.7f);
         world.host.HoldStick(h, v);
@@ -59,7 +59,7 @@ public sealed class SteeringTests
         float h, float v, float cameraYaw, float mx, float my, float mz, float facing, float walking)
     {
         using var world = new GameWorld();
-        var p = PlayerFixture.Build(world);
+        var p = PlayerFixture.Build(world, floor: false);
         p.move.angleForIsometricCamera = cameraYaw;
         p.move.movementDirection = new Vec3(mx, my, mz);
         p.move.gravityForce = 0;
@@ -78,7 +78,7 @@ public sealed class SteeringTests
     public void The_facing_turns_the_short_way_and_is_smoothed()
     {
         using var world = new GameWorld(framesPerSecond: 50);
-        var p = PlayerFixture.Build(world);
+        var p = PlayerFixture.Build(world, floor: false);
         p.player.eulerAngles = new Vec3(0, 350, 0);
         p.move.rotationSmooth = 0.3f;
         world.host.HoldStick(MathF.Sin(10 * MathOps.Deg2Rad), MathF.Cos(10 * MathOps.Deg2Rad));
@@ -100,7 +100,7 @@ public sealed class SteeringTests
     public void The_fall_is_a_constant_speed_not_an_acceleration()
     {
         using var world = new GameWorld();
-        var p = PlayerFixture.Build(world, new Vec3(0, 100, 0));
+        var p = PlayerFixture.Build(world, new Vec3(0, 100, 0), floor: false);
         p.move.gravityForce = 6;
 
         world.host.Step();
@@ -115,7 +115,7 @@ public sealed class SteeringTests
     public void A_dead_character_neither_steers_nor_falls_and_keeps_its_run_speed()
     {
         using var world = new GameWorld();
-        var p = PlayerFixture.Build(world);
+        var p = PlayerFixture.Build(world, floor: false);
         world.host.HoldStick(1, 0);
         world.host.RunFrames(5);
         var position = p.player.position;
@@ -139,7 +139,7 @@ public sealed class SteeringTests
     public void The_player_state_always_takes_the_handler_on_its_own_object()
     {
         using var world = new GameWorld();
-        var p = PlayerFixture.Build(world);
+        var p = PlayerFixture.Build(world, floor: false);
         var elsewhere = world.Add<animationHandler>("Elsewhere");
         p.control.aPlayer = elsewhere;
 
