@@ -3,11 +3,18 @@ using Shopfloor.Platform;
 namespace Shopfloor.Game;
 
 /// <summary>
-/// A customer's wish and the state of its trade. A giver touching the customer hands over one carried item of the
-/// wanted kind only while <see cref="isItemTookFromPlayer"/> is false, and sets it; the trade runs from there.
+/// A customer's wish and its trade. A giver touching the customer hands over one carried item of the wanted kind
+/// only while <see cref="isItemTookFromPlayer"/> is false, and sets it; from the next frame the trade runs on its
+/// own: the customer leaves its shop's queue and cheers, drops its cash and shows an emoji, takes the item into its
+/// hands and, <see cref="exitTimeDelay"/> seconds after the hand-over, frees its standing position and walks out.
 /// </summary>
 public sealed class controlCustomer : GameComponent
 {
+    private const int LastGuidedLevel = 1;
+    private const float PaymentShare = 0.5f;
+    private const float PaymentLead = 1.45f;
+    private static readonly Vec3 DropHeight = new(0, 3, 0);
+
     public int NeedItemID;
     public SceneObject? money;
     public float exitTimeDelay = 1;
@@ -16,4 +23,118 @@ public sealed class controlCustomer : GameComponent
     public bool isItemTookFromPlayer;
     public bool isTradeCompleted;
     public bool moneySpwanned;
+    public moveCustomer moveCustomer = null!;
+    private animationHandler anim = null!;
+    private controlSpwanObject cso = null!;
+
+    protected override void firstFrame()
+    {
+        moveCustomer = GetComponent<moveCustomer>()!;
+        anim = GetComponent<animationHandler>()!;
+        cso = GetComponent<controlSpwanObject>()!;
+    }
+
+    protected override void frame()
+    {
+        desableOnTradeComplete();
+        completeTransection();
+    }
+
+    /// <summary>Clears the trade when the customer has walked out, ready for its next visit.</summary>
+    public void ResetControlSystem()
+    {
+        isTradeCompleted = false;
+        moneySpwanned = false;
+        isTradeRunning = false;
+        isItemTookFromPlayer = false;
+        cso.SetActiveObject(NeedItemID, false);
+        anim.anim.SetBool("holding", false);
+    }
+
+    /// <summary>The receipt of the item, in the frame after the hand-over.</summary>
+    private void desableOnTradeComplete()
+    {
+        if (!isItemTookFromPlayer || isTradeRunning)
+        {
+            return;
+        }
+        DevLog.Write("<color=green>Customer tooked item from player</color>");
+        if (LevelManager.instance is { } levels && levels.Level <= LastGuidedLevel)
+        {
+            var guide = scene.FindFirst<controlPlayerTutorial>();
+            if (guide is not null)
+            {
+                guide.customerServed++;
+            }
+        }
+        moveCustomer.resetCustomerList();
+        moveCustomer.CSB?.EnableUI();
+        isTradeRunning = true;
+    }
+
+    /// <summary>Starts the trade: the cheer, the payment and the leaving, and counts the customer as served.</summary>
+    private void completeTransection()
+    {
+        if (!isTradeRunning || moneySpwanned)
+        {
+            return;
+        }
+        anim.victory();
+        DevLog.Write("<color=green>Customer victory animation trigger</color>");
+        startRoutine(LeaveFromStore(exitTimeDelay));
+        startRoutine(SpwanMoney(exitTimeDelay * PaymentShare));
+        if (GameManager.instance is not null)
+        {
+            GameManager.instance.customerToServed++;
+        }
+        moneySpwanned = true;
+    }
+
+    private IEnumerator<Wait> SpwanMoney(float t)
+    {
+        yield return Wait.Seconds(t / PaymentLead);
+        spwanCashMoney();
+        yield return Wait.Seconds(t);
+        holdItem();
+    }
+
+    private void spwanCashMoney()
+    {
+        if (cashCountToSpwan > 0 && money.IsSet())
+        {
+            // A fractional count is raised to the next whole number; only the batch's last bundle is flagged.
+            for (var i = 0; i < cashCountToSpwan; i++)
+            {
+                var bundle = Instantiate(money);
+                bundle.SetPositionAndRotation(sceneObject.position + DropHeight, Quat.identity);
+                if (i >= cashCountToSpwan - 1 && bundle.GetComponent<cash>() is { } last)
+                {
+                    last.isPlay = true;
+                }
+            }
+        }
+        moveCustomer.CSB?.EnableEmoji(true);
+    }
+
+    private IEnumerator<Wait> LeaveFromStore(float t)
+    {
+        yield return Wait.Seconds(t);
+        if (!moneySpwanned || isTradeCompleted)
+        {
+            yield break;
+        }
+        moveCustomer.resetTarget();
+        moveCustomer.isTradeComplete = true;
+        moveCustomer.CSB?.EmojiOut();
+        DevLog.Write("<color=green>Customer reset target and left for exit</color>");
+        holdItem();
+        isTradeCompleted = true;
+    }
+
+    /// <summary>The holding pose and the held item, with its sparks.</summary>
+    private void holdItem()
+    {
+        anim.anim.SetBool("holding", true);
+        cso.SetActiveObject(NeedItemID, true);
+    }
 }

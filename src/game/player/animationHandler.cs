@@ -38,5 +38,5 @@ public sealed class animationHandler : GameComponent
 
     private void DeathAnimation() => anim.Play("Death");
 
-    private void victory() => anim.SetTrigger("victory");
+    public void victory() => anim.SetTrigger("victory");
 }

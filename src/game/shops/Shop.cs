@@ -6,12 +6,15 @@ namespace Shopfloor.Game;
 /// A shop counter selling one item kind. Every frame it lists the items waiting under its <see cref="inventory"/>
 /// holder on its shelf list, newcomers at the end, so the shelf works as a first-in, first-out queue over the
 /// shop's fixed pool: takers remove the first entry, and returned items are listed again behind the waiting ones.
+/// Customers keep its queue themselves: they join when they claim one of its standing positions and leave once
+/// served.
 /// </summary>
 public sealed class Shop : GameComponent
 {
     public int ShopID;
     public SceneObject inventory = null!;
     public List<SceneObject> ShopItem = [];
+    public List<moveCustomer> CustomerOnStore = [];
 
     protected override void frame()
     {

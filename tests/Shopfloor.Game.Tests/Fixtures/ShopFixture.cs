@@ -15,9 +15,13 @@ internal sealed class ShopFixture
     /// each with a kinematic body and a small trigger box, and a 2 × 1 × 2 collection zone tagged "collect" centred
     /// on the shop.
     /// </summary>
-    public static ShopFixture Build(GameWorld world, int kind, Vec3 position = default, params int[] heights)
+    public static ShopFixture Build(GameWorld world, int kind, Vec3 position = default, params int[] heights) =>
+        BuildUnder(world, null, kind, position, heights);
+
+    /// <summary>The same shop, placed under <paramref name="parent"/> (an unlock zone's content) at a local position.</summary>
+    public static ShopFixture BuildUnder(GameWorld world, SceneObject? parent, int kind, Vec3 position = default, params int[] heights)
     {
-        var root = world.Add($"Shop{kind}", position: position);
+        var root = world.Add($"Shop{kind}", parent, position);
         var shop = root.AddComponent<Shop>();
         shop.ShopID = kind;
         var inventory = world.Add("inventory", root, new Vec3(0, 0.5f, -1.5f));

@@ -1,0 +1,96 @@
+using Shopfloor.Platform;
+
+namespace Shopfloor.Game;
+
+/// <summary>
+/// A cash bundle dropped by a paying customer: thrown off in a random direction, it comes to rest on the ground as
+/// a trigger, and the player's touch credits its value at once while it flies up to the player and disappears. The
+/// last bundle of a payment also plays the cash sound and punches the cash icon.
+/// </summary>
+#pragma warning disable CS8981 // The game's own name for a cash bundle.
+public sealed class cash : GameComponent
+#pragma warning restore CS8981
+{
+    private static readonly Vec3 AbovePlayer = new(0, 2.5f, 0);
+    private const float FlightSeconds = 0.2f;
+
+    public bool isPlay;
+    public float force = 10;
+    public int cashValue = 10;
+    private PhysicsBody? rb;
+    private ContactShape? col;
+    private SceneObject? Player;
+    private Vec3 cashPos;
+
+    protected override void created()
+    {
+        Player = scene.FindFirst<controlPlayer>()?.sceneObject;
+        rb = GetComponent<PhysicsBody>();
+        col = GetComponent<ContactShape>();
+    }
+
+    protected override void onEnabled()
+    {
+        sceneObject.rotation = scene.random.Rotation();
+        rb?.AddImpulse(sceneObject.up * force);
+        rb?.AddImpulse(sceneObject.forward * force * 0.5f);
+    }
+
+    protected override void frame()
+    {
+        if (Player.IsSet())
+        {
+            cashPos = Player.position + AbovePlayer;
+        }
+    }
+
+    protected override void impact(ContactShape other)
+    {
+        if (other.tag != "Ground")
+        {
+            return;
+        }
+        sceneObject.rotation = Quat.identity;
+        if (rb is not null)
+        {
+            rb.isKinematic = true;
+        }
+        if (col.IsSet())
+        {
+            col.isTrigger = true;
+        }
+    }
+
+    protected override void zoneEnter(ContactShape other)
+    {
+        // The shape is destroyed only at the end of the frame: a second touch before then (another of the player's
+        // shapes, or leaving and coming back within the frame's physics steps) must not credit the bundle again.
+        if (other.tag != "Player" || col is null)
+        {
+            return;
+        }
+        Player = other.sceneObject;
+        onCollitionToPlayer();
+        Destroy(col);
+        col = null;
+    }
+
+    private void onCollitionToPlayer()
+    {
+        var bundle = sceneObject;
+        Tweener.move(bundle, cashPos, FlightSeconds).OnComplete(() =>
+        {
+            Destroy(bundle);
+            GameManager.instance?.resetIconSize();
+        });
+        if (isPlay)
+        {
+            GameManager.instance?.cashIconAnimation();
+            EvenManager.TriggerSFXOneShotPlayEvent(AudioID.CashPick, null);
+        }
+        if (GameManager.instance is not null)
+        {
+            GameManager.instance.maxCash += cashValue;
+        }
+    }
+}

@@ -1,0 +1,97 @@
+using Shopfloor.Platform;
+
+namespace Shopfloor.Game;
+
+/// <summary>
+/// The two bubbles above a customer: the wish bubble with the picture of the wanted item, shown while the customer
+/// waits at the counter, and the emoji bubble, shown when it pays and closed with a short animation as it walks off.
+/// Both always face the camera.
+/// </summary>
+public sealed class customerSpeechBubble : GameComponent
+{
+    private const string MissingPicture = "<color=red> Customer controller is missing !!</color>";
+    private const float EmojiCloseSeconds = 1f;
+
+    public SpriteView? UI;
+    public SpriteView? Emoji;
+    public SceneObject? UIHolder;
+    public SceneObject? EmojiHolder;
+    public AnimRig? EmojiHolderAnimation;
+    private controlCustomer? customer;
+    private moveCustomer? move;
+    private MainCamera? view;
+
+    protected override void firstFrame()
+    {
+        customer = GetComponentInParent<controlCustomer>();
+        move = GetComponentInParent<moveCustomer>();
+        if (move is not null)
+        {
+            move.CSB = this;
+        }
+    }
+
+    protected override void frame()
+    {
+        Holder();
+        ItemUIViewer();
+    }
+
+    /// <summary>Shows the wish bubble while the customer still waits for its item, and hides it once it has it.</summary>
+    public void EnableUI() => UIHolder?.SetActive(!customer!.isItemTookFromPlayer);
+
+    /// <summary>Shows or hides the emoji bubble, with a random emoji other than the list's last one.</summary>
+    public void EnableEmoji(bool isActive)
+    {
+        EmojiHolder?.SetActive(isActive);
+        var emoji = GameManager.instance?.customEmoji;
+        if (emoji is null || emoji.Count == 0 || Emoji is null)
+        {
+            return;
+        }
+        Emoji.sprite = emoji[scene.random.Range(0, emoji.Count - 1)];
+    }
+
+    /// <summary>Plays the emoji bubble's closing animation and hides the bubble when it has run.</summary>
+    public void EmojiOut()
+    {
+        EmojiHolderAnimation?.Play("out");
+        startRoutine(emojiOut(EmojiCloseSeconds));
+    }
+
+    private IEnumerator<Wait> emojiOut(float t)
+    {
+        yield return Wait.Seconds(t);
+        EmojiHolder?.SetActive(false);
+    }
+
+    /// <summary>Turns both bubbles, shown or not, to face the camera.</summary>
+    private void Holder()
+    {
+        var camera = CameraLookup.Of(scene, ref view);
+        if (camera is null)
+        {
+            return;
+        }
+        var facing = Quat.LookRotation(-camera.forward, Vec3.up);
+        if (UIHolder is not null)
+        {
+            UIHolder.rotation = facing;
+        }
+        if (EmojiHolder is not null)
+        {
+            EmojiHolder.rotation = facing;
+        }
+    }
+
+    private void ItemUIViewer()
+    {
+        var pictures = GameManager.instance?.CustomerUI;
+        if (customer is null || pictures is null || UI is null || customer.NeedItemID < 0 || customer.NeedItemID >= pictures.Count)
+        {
+            DevLog.Write(MissingPicture);
+            return;
+        }
+        UI.sprite = pictures[customer.NeedItemID];
+    }
+}

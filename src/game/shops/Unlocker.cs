@@ -1,0 +1,220 @@
+using Shopfloor.Platform;
+
+namespace Shopfloor.Game;
+
+/// <summary>
+/// A patch of floor with a price on it. While the player stands still inside, the price and the cash balance fall
+/// together at the zone's rate, with the cash sound and cash icons flying from the player to the zone; once less
+/// than 1 remains the zone opens its content. A border around it swells while the player stands in it. The zone is
+/// also the anchor of what lies below it: standing positions learn from it their section and whether it is open.
+/// </summary>
+public sealed class Unlocker : GameComponent
+{
+    private const float RestingSize = 2f;
+    private const float IconRestartSeconds = 0.15f;
+    /// <summary>Icons fly only while more than this is left to pay.</summary>
+    private const float IconsAbovePrice = 5f;
+    private const float IconFlightSeconds = 0.5f;
+    private const float StillBelow = 0.1f;
+    private static readonly Vec3 IconStartHeight = new(0, 1, 0);
+
+    // Locked
+    public SceneObject? LockedObject;
+    public Effect? ParticalEffectForUnlocking;
+    public TextLabel? cashCounterText;
+    public float unlockableAmount = 100;
+    public int reduceAmountSpeed = 10;
+
+    // Unlocked
+    public SceneObject? UnlockedObject;
+
+    // Progress
+    public bool isPlayerNear;
+    public bool isLocked;
+
+    // Border expander
+    public SceneObject? border;
+    public float Speed = 5;
+    public float maxSize = 1.5f;
+    public SectionManager? sectionManager;
+    /// <summary>The interface's cash icon pool; public only so that the scene can name it.</summary>
+    public controlUIMoney? controlMoney;
+    public SoundSource? cashSound;
+    private SceneObject? Player;
+    private GameManager? gameManager;
+    private float size = RestingSize;
+    private float x = IconRestartSeconds;
+
+    private MainCamera? view;
+    private readonly PriceLabel price = new();
+
+    protected override void firstFrame()
+    {
+        if (!isLocked || unlockableAmount <= 0)
+        {
+            UnlockedObject?.SetActive(true);
+            LockedObject?.SetActive(false);
+        }
+        Player = scene.Find("Player");
+        gameManager = GameManager.instance;
+        size = RestingSize;
+        switchCashSound(false);
+    }
+
+    protected override void frame()
+    {
+        moneyManagement();
+        borderExpander();
+    }
+
+    protected override void zoneStay(ContactShape other)
+    {
+        if (other.tag != "Player")
+        {
+            return;
+        }
+        // A "Player" without steering is no player to charge: the contact changes nothing.
+        var steering = other.sceneObject.GetComponent<movePlayer>();
+        if (steering is null)
+        {
+            return;
+        }
+        var stick = steering.direction.magnitude;
+        if (stick < StillBelow)
+        {
+            Player = other.sceneObject;
+            isPlayerNear = true;
+        }
+        else if (stick > 0)
+        {
+            isPlayerNear = false;
+        }
+    }
+
+    protected override void zoneExit(ContactShape other)
+    {
+        if (isPlayerNear)
+        {
+            Player = null;
+            isPlayerNear = false;
+        }
+        switchCashSound(false);
+    }
+
+    private void moneyManagement()
+    {
+        if (cashCounterText is not null)
+        {
+            price.Show(cashCounterText, unlockableAmount);
+        }
+        if (!isLocked)
+        {
+            return;
+        }
+        if (unlockableAmount < 1)
+        {
+            LockedObject?.SetActive(false);
+            UnlockedObject?.SetActive(true);
+            ParticalEffectForUnlocking?.play();
+            EvenManager.TriggerSFXOneShotPlayEvent(AudioID.SectionUnlock, null);
+            isLocked = false;
+            return;
+        }
+        if (isPlayerNear)
+        {
+            moneyDeductation();
+        }
+    }
+
+    /// <summary>Takes one frame's worth of the price from the balance.</summary>
+    private void moneyDeductation()
+    {
+        if (gameManager is null)
+        {
+            return;
+        }
+        if (unlockableAmount > 0 && gameManager.maxCash > 0)
+        {
+            var d = frameTime * reduceAmountSpeed;
+            unlockableAmount -= d;
+            gameManager.maxCash -= d;
+            if (isPlayerNear)
+            {
+                switchCashSound(true);
+            }
+            if (unlockableAmount > IconsAbovePrice)
+            {
+                countIconRhythm();
+            }
+        }
+        if (!isPlayerNear || (unlockableAmount > 0 && gameManager.maxCash < 1))
+        {
+            switchCashSound(false);
+        }
+    }
+
+    /// <summary>One icon flies each time the countdown runs out and restarts.</summary>
+    private void countIconRhythm()
+    {
+        if (x > 0)
+        {
+            x -= frameTime;
+            return;
+        }
+        x = IconRestartSeconds;
+        moneyDeductationUI();
+    }
+
+    /// <summary>Flies one icon of the pool from above the player to the zone, and puts it back when it lands.</summary>
+    private void moneyDeductationUI()
+    {
+        var camera = CameraLookup.Of(scene, ref view);
+        if (controlMoney is null || controlMoney.CashUI.Count == 0 || controlMoney.SlotMachinePosition is null || camera is null || !Player.IsSet())
+        {
+            return;
+        }
+        var pool = controlMoney.CashUI;
+        var icon = pool[^1];
+        pool.RemoveAt(pool.Count - 1);
+        icon.SetActive(true);
+        icon.position = onScreen(camera, Player.position + IconStartHeight);
+        var slot = controlMoney.SlotMachinePosition;
+        slot.position = onScreen(camera, sceneObject.position);
+        Tweener.localMove(icon, slot.localPosition, IconFlightSeconds).OnComplete(() =>
+        {
+            icon.SetActive(false);
+            pool.Add(icon);
+        });
+    }
+
+    /// <summary>A world point as a point on the screen, in pixels (the depth dropped).</summary>
+    private static Vec3 onScreen(MainCamera camera, Vec3 world)
+    {
+        var screen = camera.worldToScreen(world);
+        return new Vec3(screen.x, screen.y, 0);
+    }
+
+    private void borderExpander()
+    {
+        if (isPlayerNear && size < maxSize)
+        {
+            size += Speed * frameTime;
+        }
+        if (!isPlayerNear && size >= RestingSize)
+        {
+            size -= Speed * frameTime;
+        }
+        if (border is not null)
+        {
+            border.localScale = new Vec3(size, size, 1);
+        }
+    }
+
+    private void switchCashSound(bool on)
+    {
+        if (cashSound is not null)
+        {
+            cashSound.enabled = on;
+        }
+    }
+}
