@@ -34,4 +34,24 @@ public sealed class AnimationHandlerTests
         Assert.False(rig.IsTriggerSet("victory"));
         Assert.Equal("Idle", rig.currentState);
     }
+
+    [Theory]
+    [InlineData(AnimationState.Death, "Idle", "Death")]
+    [InlineData(AnimationState.Idle, "Death", "Idle")]
+    public void Idle_and_death_play_their_states(AnimationState state, string from, string played)
+    {
+        using var world = new GameWorld();
+        var handler = world.Add<animationHandler>("Character");
+        var rig = handler.sceneObject.AddComponent<AnimRig>();
+        handler.anim = rig;
+        world.host.Step();
+        rig.Play(from);
+        world.host.Step();
+        Assert.Equal(from, rig.currentState);
+
+        handler.playAnim(state, 0, false);
+        world.host.Step();
+
+        Assert.Equal(played, rig.currentState);
+    }
 }

@@ -1,0 +1,69 @@
+using Shopfloor.Game.Tests.Fixtures;
+
+namespace Shopfloor.Game.Tests.Player;
+
+/// <summary>Stock items flying loose into zones, as a carrier sends them. 50 frames per second.</summary>
+public sealed class ItemReturnTests
+{
+    /// <summary>Takes the shelf's items by hand, as a carrier does, and sends each from its start toward <paramref name="target"/>.</summary>
+    private static void Send(ShopFixture s, Vec3 target, params Vec3[] starts)
+    {
+        for (var i = 0; i < starts.Length; i++)
+        {
+            var item = s.shelf[0];
+            s.shelf.RemoveAt(0);
+            item.SetParent(null);
+            item.position = starts[i];
+            item.SetActive(true);
+            var control = item.GetComponent<controlItem>()!;
+            control.EndPosition = target;
+            control.isMove = true;
+        }
+    }
+
+    [Fact]
+    public void Items_reaching_the_dustbin_while_it_shakes_go_home_quietly_and_a_later_one_shakes_it_again()
+    {
+        using var world = new GameWorld(framesPerSecond: 50);
+        InterimContacts.Install(world);
+        var sounds = world.Add<ChannelRecorder>("sounds");
+        var s = ShopFixture.Build(world, 1, new Vec3(-10, 0, 0), 1, 1, 1, 1);
+        var bin = DustbinFixture.Build(world, new Vec3(0, 0, 0));
+        world.host.Step();
+        var aim = bin.zone.position + new Vec3(0, 0.5f, 0);
+
+        Send(s, aim, new Vec3(1, 0.5f, 0), new Vec3(1.3f, 0.5f, 0), new Vec3(1.6f, 0.5f, 0));
+        world.host.RunUntil(() => s.shelf.Count == 4, 30, "three items back on the shelf");
+
+        Assert.Single(sounds.effects, e => e.id == AudioID.DustbinShake);
+        Assert.Equal("Dustbin Shake", bin.shaker.currentState);
+        Assert.All(s.items.GetRange(0, 3), i => Assert.Same(s.inventory, i.sceneObject.parent));
+
+        world.host.RunUntil(() => bin.shaker.currentState == "Idle", 50, "the shake over");
+        Send(s, aim, new Vec3(1, 0.5f, 0));
+        world.host.RunUntil(() => s.shelf.Count == 4, 30, "the item back on the shelf");
+        Assert.Equal(2, sounds.effects.FindAll(e => e.id == AudioID.DustbinShake).Count);
+    }
+
+    [Fact]
+    public void A_zone_with_neither_tag_lets_the_item_fly_through()
+    {
+        using var world = new GameWorld(framesPerSecond: 50);
+        InterimContacts.Install(world);
+        var s = ShopFixture.Build(world, 1, new Vec3(-10, 0, 0), 1);
+        var zone = world.Add<ContactShape>("Drop zone", position: new Vec3(2, 0.5f, 0));
+        zone.sceneObject.tag = "drop";
+        zone.isTrigger = true;
+        world.host.Step();
+
+        Send(s, new Vec3(4, 0.5f, 0), new Vec3(0, 0.5f, 0));
+        var item = s.items[0];
+        world.host.RunUntil(() => !item.isMove, 100, "the flight over");
+
+        Assert.True(item.sceneObject.activeSelf);
+        Assert.Null(item.sceneObject.parent);
+        Assert.Equal(new Vec3(4, 0.5f, 0), item.sceneObject.position);
+        Assert.Empty(s.shelf);
+        Assert.True(zone.enabled);
+    }
+}
