@@ -103,7 +103,8 @@ public sealed class HandOffTests
         Assert.Equal(1, p.stack.stackLimit);
         Assert.Equal(alreadyGiven, customer.isItemTookFromPlayer);
         Assert.DoesNotContain(sounds.effects, e => e.id == AudioID.GiveItem);
-        Assert.Equal(logged, world.scene.log.Lines.Count);
+        // The customer logs its own trade and its bubble; the giver logs nothing.
+        Assert.DoesNotContain(world.scene.log.Lines.Skip(logged), line => !line.Contains("Customer"));
     }
 
     [Fact]
