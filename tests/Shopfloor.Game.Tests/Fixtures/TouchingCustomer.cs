@@ -1,24 +1,21 @@
 namespace Shopfloor.Game.Tests.Fixtures;
 
 /// <summary>
-/// A customer standing where a giver touches it, outside any section: a whole customer (tagged "customer") whose
-/// trigger box is 1 × 1.2 × 1 standing on it, lower than carried piles.
+/// A customer standing where a giver touches it, its trigger box raised to 1 × 1.2 × 1 so that an item sent to a
+/// unit above its feet reaches it (still below carried piles). Its speech bubble is off: it needs the game
+/// manager's pictures, which these scenes leave out.
 /// </summary>
 internal static class TouchingCustomer
 {
-    public static controlCustomer Build(GameWorld world, Vec3 position, int wants, bool touching = true)
+    public static CustomerFixture Build(GameWorld world, Vec3 position, int wants, bool touching = true)
     {
-        var built = CustomerFixture.Build(world, position: position);
-        built.customer.name = $"Customer wanting {wants}";
-        var customer = built.control;
-        customer.NeedItemID = wants;
-        var shape = built.shape;
-        shape.size = new Vec3(1, 1.2f, 1);
-        shape.offset = new Vec3(0, 0.6f, 0);
-        shape.isTrigger = true;
-        shape.enabled = touching;
+        var customer = CustomerFixture.Build(world, position: position);
+        customer.customer.name = $"Customer wanting {wants}";
+        customer.control.NeedItemID = wants;
+        customer.shape.size = new Vec3(1, 1.2f, 1);
+        customer.shape.offset = new Vec3(0, 0.6f, 0);
+        customer.shape.enabled = touching;
+        customer.bubble.enabled = false;
         return customer;
     }
-
-    public static ContactShape ShapeOf(controlCustomer customer) => customer.GetComponent<ContactShape>()!;
 }

@@ -9,7 +9,7 @@ public sealed class FullStackMarkerTests
     {
         public required GameWorld world { get; init; }
         public required PlayerFixture p { get; init; }
-        public required controlCustomer customer { get; init; }
+        public required CustomerFixture customer { get; init; }
     }
 
     /// <summary>A player with two places standing at a shelf of three, and a customer beside it wanting that kind, not yet touching.</summary>
@@ -40,7 +40,7 @@ public sealed class FullStackMarkerTests
         Assert.Equal(new Vec3(top.localPosition.x, top.position.y + 1.5f, 0.8f), p.marker.localPosition);
         Assert.Equal(1, world.scene.log.Count("Active"));
 
-        TouchingCustomer.ShapeOf(s.customer).enabled = true;
+        s.customer.shape.enabled = true;
         world.host.RunUntil(() => p.cart.Count == 1, 5, "an item handed over");
         Assert.False(p.markerView.enabled);
     }
@@ -71,7 +71,7 @@ public sealed class FullStackMarkerTests
         var p = s.p;
 
         world.host.RunUntil(() => p.cart.Count == 2, 100, "the pile full");
-        TouchingCustomer.ShapeOf(s.customer).enabled = true;
+        s.customer.shape.enabled = true;
         world.host.RunUntil(() => p.cart.Count == 1, 3, "an item handed over");
         while (p.cart.Count < 2)
         {
