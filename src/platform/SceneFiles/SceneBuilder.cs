@@ -1,0 +1,461 @@
+using System.Globalization;
+using System.Reflection;
+
+namespace Shopfloor.Platform;
+
+/// <summary>
+/// Builds the objects of a scene file into a scene, in three passes: every prefab as a template, then the scene's
+/// objects (prefab copies built from their definitions, so that copies made with a repeat count are independent),
+/// then every component's fields, once all objects exist for references to point at. Settings checks come last.
+/// </summary>
+internal sealed class SceneBuilder
+{
+    private const int MaxRepeat = 10_000;
+    private static readonly string[] ObjectKeys = ["name", "tag", "active", "position", "rotation", "scale", "components", "children", "prefab", "overrides", "repeat", "step"];
+    private static readonly string[] PlacementKeys = ["tag", "active", "position", "rotation", "scale"];
+
+    private readonly Scene scene;
+    private readonly ComponentTypes types;
+    private readonly SceneErrorList errors;
+    private readonly Dictionary<string, SourceNode> prefabs = [];
+    private readonly Dictionary<string, SceneObject> templates = [];
+    private readonly PathResolver paths;
+    private readonly FieldReader reader;
+    private readonly Dictionary<GameComponent, ComponentSite> sites = [];
+    private readonly List<FieldBatch> batches = [];
+    // The prefabs being expanded, outermost first, to catch a prefab that contains itself.
+    private readonly List<string> expanding = [];
+    private readonly HashSet<string> reportedCycles = [];
+
+    public SceneBuilder(Scene scene, ComponentTypes types, SceneErrorList errors)
+    {
+        this.scene = scene;
+        this.types = types;
+        this.errors = errors;
+        paths = new PathResolver(scene, templates);
+        reader = new FieldReader(types, paths, errors);
+    }
+
+    public void Build(SourceNode top)
+    {
+        scene.MakeCurrent();
+        if (top.kind != SourceKind.Object)
+        {
+            errors.Add(top.line, "$", "a scene file holds one object with \"prefabs\" and \"objects\"");
+            return;
+        }
+        var prefabList = ReadTop(top, out var objects);
+        foreach (var (name, definition) in prefabList)
+        {
+            templates[name] = scene.CreateTemplate(NameOf(definition, 0) ?? name);
+        }
+        foreach (var (name, definition) in prefabList)
+        {
+            expanding.Add(name);
+            Fill(definition, templates[name], templates[name]);
+            expanding.Clear();
+        }
+        foreach (var node in objects)
+        {
+            Place(node, null, null);
+        }
+        foreach (var batch in batches)
+        {
+            SetFields(batch);
+        }
+        CheckSettings();
+    }
+
+    // ---- The file's top level ----
+
+    private List<(string name, SourceNode definition)> ReadTop(SourceNode top, out List<SourceNode> objects)
+    {
+        var prefabList = new List<(string, SourceNode)>();
+        objects = [];
+        foreach (var member in top.members)
+        {
+            if (member.name == "prefabs" && member.value.kind == SourceKind.Object)
+            {
+                foreach (var prefab in member.value.members)
+                {
+                    if (ReadPrefab(prefab))
+                    {
+                        prefabs[prefab.name] = prefab.value;
+                        prefabList.Add((prefab.name, prefab.value));
+                    }
+                }
+            }
+            else if (member.name == "objects" && member.value.kind == SourceKind.Array)
+            {
+                objects = member.value.items;
+            }
+            else
+            {
+                var problem = member.name is "prefabs" or "objects"
+                    ? $"\"{member.name}\" must be {(member.name == "prefabs" ? "an object of named prefabs" : "a list of objects")}"
+                    : $"unknown key '{member.name}': a scene file has \"prefabs\" and \"objects\"";
+                errors.Add(member.line, "$", problem);
+            }
+        }
+        return prefabList;
+    }
+
+    private bool ReadPrefab(SourceMember prefab)
+    {
+        var path = "prefab:" + prefab.name;
+        if (NameProblem(prefab.name) is string problem)
+        {
+            errors.Add(prefab.line, path, problem);
+            return false;
+        }
+        if (prefab.value.kind != SourceKind.Object)
+        {
+            errors.Add(prefab.value.line, path, "a prefab is an object, written like any object of the scene");
+            return false;
+        }
+        foreach (var member in prefab.value.members)
+        {
+            if (member.name is "repeat" or "step")
+            {
+                errors.Add(member.line, path, $"\"{member.name}\" belongs where the prefab is placed, not in its definition");
+            }
+        }
+        return true;
+    }
+
+    // An object's name: its own, else that of the prefab it copies (the prefab's "name", or the prefab's key).
+    private string? NameOf(SourceNode node, int depth)
+    {
+        if (node.Member("name") is { kind: SourceKind.String } name)
+        {
+            return name.text;
+        }
+        if (node.Member("prefab") is { kind: SourceKind.String } prefab && prefabs.TryGetValue(prefab.text, out var definition) && depth <= prefabs.Count)
+        {
+            return NameOf(definition, depth + 1) ?? prefab.text;
+        }
+        return null;
+    }
+
+    private static string? NameProblem(string name) =>
+        name.Length == 0 ? "a name must not be empty"
+        : name.IndexOfAny(['/', '#']) >= 0 ? $"'{name}': a name must not hold '/' or '#', which paths use"
+        : null;
+
+    // ---- Objects ----
+
+    /// <summary>Makes the object a node describes (several, with a repeat count) under <paramref name="parent"/>.</summary>
+    private void Place(SourceNode node, SceneObject? parent, SceneObject? scope)
+    {
+        var above = parent is null ? "" : ScenePath.Of(parent);
+        if (node.kind != SourceKind.Object)
+        {
+            errors.Add(node.line, above + "/", $"expected an object, got {node.Describe()}");
+            return;
+        }
+        var name = NameOf(node, 0);
+        var where = $"{above}/{name ?? "?"}";
+        if (name is null)
+        {
+            errors.Add(node.line, where, "an object needs a \"name\" (or a \"prefab\" to copy)");
+            name = "?";
+        }
+        var repeat = 1;
+        if (node.Member("repeat") is SourceNode repeatNode && reader.TryRead(repeatNode, typeof(int), new ValueSite(where + ".repeat", null, scope), out var count))
+        {
+            repeat = (int)count!;
+            if (repeat is < 1 or > MaxRepeat)
+            {
+                errors.Add(repeatNode.line, where + ".repeat", $"{repeat} is out of range: [1, {MaxRepeat}]");
+                repeat = Math.Clamp(repeat, 1, MaxRepeat);
+            }
+        }
+        var step = Vec3.zero;
+        if (node.Member("step") is SourceNode stepNode && reader.TryRead(stepNode, typeof(Vec3), new ValueSite(where + ".step", null, scope), out var stepValue))
+        {
+            step = (Vec3)stepValue!;
+        }
+        for (var copy = 0; copy < repeat; copy++)
+        {
+            var made = scene.CreateObject(name.Replace("{n}", (copy + 1).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal), parent);
+            Fill(node, made, scope);
+            made.localPosition += step * copy;
+        }
+    }
+
+    /// <summary>
+    /// Gives <paramref name="target"/> what a node describes: first everything of the prefab it copies (whose own
+    /// paths are written in that copy), then its own settings, components, children and overrides.
+    /// </summary>
+    private void Fill(SourceNode node, SceneObject target, SceneObject? scope)
+    {
+        var where = ScenePath.Of(target);
+        foreach (var member in node.members)
+        {
+            if (Array.IndexOf(ObjectKeys, member.name) < 0)
+            {
+                errors.Add(member.line, where, $"unknown key '{member.name}': an object has {string.Join(", ", ObjectKeys)}");
+            }
+        }
+        if (node.Member("name") is SourceNode name)
+        {
+            var problem = name.kind == SourceKind.String ? NameProblem(name.text) : $"expected a name, got {name.Describe()}";
+            if (problem is not null)
+            {
+                errors.Add(name.line, where, problem);
+            }
+        }
+        if (node.Member("prefab") is SourceNode prefab)
+        {
+            Expand(prefab, target);
+        }
+        SetPlacement(node, target, scope);
+        if (node.Member("components") is SourceNode components)
+        {
+            foreach (var entry in ItemsOf(components, where, "a list of components"))
+            {
+                AddComponent(entry, target, scope);
+            }
+        }
+        if (node.Member("children") is SourceNode children)
+        {
+            foreach (var child in ItemsOf(children, where, "a list of objects"))
+            {
+                Place(child, target, scope);
+            }
+        }
+        if (node.Member("overrides") is SourceNode overrides)
+        {
+            if (overrides.kind != SourceKind.Object)
+            {
+                errors.Add(overrides.line, where, $"\"overrides\" must be an object of paths inside the copy, got {overrides.Describe()}");
+            }
+            foreach (var entry in overrides.members)
+            {
+                Override(entry, target, scope);
+            }
+        }
+    }
+
+    private void Expand(SourceNode prefab, SceneObject target)
+    {
+        var where = ScenePath.Of(target);
+        if (prefab.kind != SourceKind.String || !prefabs.TryGetValue(prefab.text, out var definition))
+        {
+            errors.Add(prefab.line, where, prefab.kind == SourceKind.String ? $"no prefab '{prefab.text}'" : $"expected a prefab name, got {prefab.Describe()}");
+            return;
+        }
+        var first = expanding.IndexOf(prefab.text);
+        if (first >= 0)
+        {
+            var cycle = expanding.Skip(first).Append(prefab.text).ToList();
+            if (reportedCycles.Add(string.Join(" ", cycle.Skip(1).Order(StringComparer.Ordinal))))
+            {
+                errors.Add(prefab.line, where, "prefab cycle: " + string.Join(" → ", cycle));
+            }
+            return;
+        }
+        expanding.Add(prefab.text);
+        Fill(definition, target, target);
+        expanding.RemoveAt(expanding.Count - 1);
+    }
+
+    private void SetPlacement(SourceNode node, SceneObject target, SceneObject? scope)
+    {
+        var where = ScenePath.Of(target);
+        if (node.Member("tag") is SourceNode tag)
+        {
+            if (tag.kind == SourceKind.String)
+            {
+                target.tag = tag.text;
+            }
+            else
+            {
+                errors.Add(tag.line, where + ".tag", $"expected a string, got {tag.Describe()}");
+            }
+        }
+        if (node.Member("active") is SourceNode active && reader.TryRead(active, typeof(bool), new ValueSite(where + ".active", target, scope), out var isActive))
+        {
+            target.SetActive((bool)isActive!);
+        }
+        if (node.Member("position") is SourceNode position && reader.TryRead(position, typeof(Vec3), new ValueSite(where + ".position", target, scope), out var at))
+        {
+            target.localPosition = (Vec3)at!;
+        }
+        if (node.Member("rotation") is SourceNode rotation && reader.TryRead(rotation, typeof(Vec3), new ValueSite(where + ".rotation", target, scope), out var angles))
+        {
+            target.localEulerAngles = (Vec3)angles!;
+        }
+        if (node.Member("scale") is SourceNode scale && reader.TryRead(scale, typeof(Vec3), new ValueSite(where + ".scale", target, scope), out var size))
+        {
+            target.localScale = (Vec3)size!;
+        }
+    }
+
+    private List<SourceNode> ItemsOf(SourceNode list, string where, string expected)
+    {
+        if (list.kind == SourceKind.Array)
+        {
+            return list.items;
+        }
+        errors.Add(list.line, where, $"expected {expected}, got {list.Describe()}");
+        return [];
+    }
+
+    // ---- Components and overrides ----
+
+    private void AddComponent(SourceNode entry, SceneObject target, SceneObject? scope)
+    {
+        var where = ScenePath.Of(target);
+        if (entry.kind != SourceKind.Object || entry.Member("type") is not { kind: SourceKind.String } typeName)
+        {
+            errors.Add(entry.line, where, "a component is an object with its \"type\" and its fields");
+            return;
+        }
+        var type = types.Find(typeName.text, out var problem);
+        if (type is null)
+        {
+            errors.Add(typeName.line, where, problem);
+            return;
+        }
+        var before = 0;
+        foreach (var existing in target.Components)
+        {
+            before += existing.GetType() == type ? 1 : 0;
+        }
+        var component = target.AddComponent(type);
+        var site = new ComponentSite(component, $"{where}#{type.Name}{(before > 0 ? $"[{before}]" : "")}", entry.line);
+        sites[component] = site;
+        Take(entry, site, scope, "type");
+    }
+
+    /// <summary>Sets the enabled flag now and queues the fields of a component entry or override.</summary>
+    private void Take(SourceNode entry, ComponentSite site, SceneObject? scope, string? skip)
+    {
+        var fields = new List<SourceMember>();
+        foreach (var member in entry.members)
+        {
+            if (member.name == "enabled")
+            {
+                if (reader.TryRead(member.value, typeof(bool), new ValueSite(site.path + ".enabled", site.component.sceneObject, scope), out var enabled))
+                {
+                    site.component.enabled = (bool)enabled!;
+                }
+            }
+            else if (member.name != skip)
+            {
+                fields.Add(member);
+            }
+        }
+        batches.Add(new FieldBatch(site, fields, scope));
+    }
+
+    /// <summary>
+    /// One entry of "overrides": a path inside the copy (<c>"Counter"</c>, <c>"Counter/Sign#TextLabel"</c>,
+    /// <c>"#Shop"</c>) and what to change there: placement and tag for an object, fields for a component.
+    /// </summary>
+    private void Override(SourceMember entry, SceneObject copy, SceneObject? scope)
+    {
+        var where = ScenePath.Of(copy);
+        var key = entry.name;
+        var path = ScenePath.Parse(key.StartsWith('#') || key.Length == 0 ? key : "./" + key, null, out _);
+        if (path is null || path.start != PathStart.Holder || Array.IndexOf(path.steps, "..") >= 0)
+        {
+            errors.Add(entry.line, where, $"override '{key}' must name an object or component inside this copy, such as \"Counter\", \"Counter/Sign#TextLabel\" or \"#Shop\"");
+            return;
+        }
+        var target = paths.FindObject(path, copy, copy, out var problem);
+        if (target is null)
+        {
+            errors.Add(entry.line, where, $"override '{key}': {problem}");
+            return;
+        }
+        if (entry.value.kind != SourceKind.Object)
+        {
+            errors.Add(entry.value.line, where, $"override '{key}' must be an object of what to change, got {entry.value.Describe()}");
+            return;
+        }
+        if (path.component is null)
+        {
+            foreach (var member in entry.value.members)
+            {
+                if (Array.IndexOf(PlacementKeys, member.name) < 0)
+                {
+                    errors.Add(member.line, where, $"override '{key}': unknown key '{member.name}': an object's override has {string.Join(", ", PlacementKeys)}");
+                }
+            }
+            SetPlacement(entry.value, target, scope);
+            return;
+        }
+        var component = PathResolver.FindComponent(path, target, typeof(GameComponent), out problem);
+        if (component is null)
+        {
+            errors.Add(entry.line, where, $"override '{key}': {problem}");
+            return;
+        }
+        Take(entry.value, sites[component], scope, null);
+    }
+
+    // ---- Fields ----
+
+    private void SetFields(FieldBatch batch)
+    {
+        var site = batch.site;
+        var type = site.component.GetType();
+        foreach (var member in batch.fields)
+        {
+            var field = type.GetField(member.name, BindingFlags.Public | BindingFlags.Instance);
+            if (field is null || field.IsInitOnly)
+            {
+                errors.Add(member.line, site.path, field is null ? $"{type.Name} has no field '{member.name}'" : $"{type.Name}.{member.name} is read-only");
+                continue;
+            }
+            if (reader.TryRead(member.value, field.FieldType, new ValueSite($"{site.path}.{member.name}", site.component.sceneObject, batch.scope), out var value))
+            {
+                field.SetValue(site.component, value);
+                site.fieldLines[member.name] = member.line;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Asks every component that will run (those of the scene and of templates that fields point at) to check its
+    /// settings; each problem is reported at the line that set the field it names, else at the component's line.
+    /// </summary>
+    private void CheckSettings()
+    {
+        var problems = new List<string>();
+        foreach (var site in sites.Values)
+        {
+            if (site.component is not ISettingsCheck check || !WillRun(site.component.sceneObject))
+            {
+                continue;
+            }
+            problems.Clear();
+            check.CheckSettings(problems);
+            foreach (var problem in problems)
+            {
+                var field = problem.Split(':', '[')[0];
+                errors.Add(site.fieldLines.GetValueOrDefault(field, site.line), site.path, problem);
+            }
+        }
+    }
+
+    private bool WillRun(SceneObject target)
+    {
+        var root = target;
+        while (root.parent is not null)
+        {
+            root = root.parent;
+        }
+        return !root.isTemplate || paths.usedTemplates.Contains(root);
+    }
+
+    private sealed record ComponentSite(GameComponent component, string path, int line)
+    {
+        /// <summary>The line that last set each field, for settings problems.</summary>
+        public Dictionary<string, int> fieldLines { get; } = [];
+    }
+
+    private sealed record FieldBatch(ComponentSite site, List<SourceMember> fields, SceneObject? scope);
+}

@@ -1,0 +1,53 @@
+using System.Reflection;
+using System.Text;
+
+namespace Shopfloor.Platform;
+
+/// <summary>
+/// Loads scene files (the format is described in docs/scene-format.md) into a <see cref="Scene"/>: objects with
+/// their names, tags, active flags, placements, children and components, prefabs copied with overrides and repeat
+/// counts, and references by path. Only component types of the allowed assemblies can be named. The loaded objects
+/// receive <c>created</c> at the scene's first ready point (inactive ones at their first activation), like any
+/// object made by <see cref="Scene.CreateObject"/>; every prefab is also kept as a template
+/// (<see cref="Scene.Templates"/>).
+/// </summary>
+public sealed class SceneLoader
+{
+    private readonly ComponentTypes types;
+
+    /// <summary>A loader that accepts the component types of <paramref name="componentAssemblies"/>.</summary>
+    public SceneLoader(IEnumerable<Assembly> componentAssemblies) => types = new ComponentTypes(componentAssemblies);
+
+    /// <summary>
+    /// Loads the scene file at <paramref name="filePath"/> into <paramref name="scene"/>, a new scene. Returns every
+    /// error found, in line order; none when the scene is loaded. A scene with errors is refused: it holds part of the
+    /// file and must not be run.
+    /// </summary>
+    public IReadOnlyList<SceneError> LoadFile(Scene scene, string filePath)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(filePath);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return [new SceneError(filePath, 1, "/", $"cannot read the scene file: {error.Message}")];
+        }
+        return Load(scene, bytes, filePath);
+    }
+
+    /// <summary>Loads scene text into <paramref name="scene"/>, naming it <paramref name="fileName"/> in errors; see <see cref="LoadFile"/>.</summary>
+    public IReadOnlyList<SceneError> Load(Scene scene, string json, string fileName) => Load(scene, Encoding.UTF8.GetBytes(json), fileName);
+
+    private IReadOnlyList<SceneError> Load(Scene scene, byte[] utf8, string fileName)
+    {
+        var errors = new SceneErrorList(fileName);
+        var top = SourceParser.Parse(utf8, errors);
+        if (top is not null)
+        {
+            new SceneBuilder(scene, types, errors).Build(top);
+        }
+        return errors.InLineOrder();
+    }
+}

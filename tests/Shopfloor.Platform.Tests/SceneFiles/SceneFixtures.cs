@@ -1,0 +1,83 @@
+namespace Shopfloor.Platform.Tests;
+
+public enum Flavour
+{
+    Plain,
+    Salty,
+}
+
+public sealed record Stats(int served, float rate = 1f);
+
+public sealed class Tally
+{
+    public int count;
+    public string label = "";
+}
+
+/// <summary>A component with a field of every kind a scene file can set.</summary>
+public sealed class Probe : GameComponent, ISettingsCheck
+{
+    public bool flag;
+    public int count;
+    public long total;
+    public float speed;
+    public string label = "";
+    public Flavour flavour;
+    public Vec3 offset;
+    public Quat turn = Quat.identity;
+    public Rgba tint = Rgba.white;
+    public Rgba shade = Rgba.white;
+    public Sprite? picture;
+    public SoundClip? clip;
+    public SceneObject? target;
+    public SceneObject? hand;
+    public SceneObject? template;
+    public ContactShape? shape;
+    public MeshView? view;
+    public Probe? other;
+    public List<int> numbers = [];
+    public SceneObject[] marks = [];
+    public List<Sprite> pictures = [];
+    public Stats? stats;
+    public Tally tally = new();
+    public readonly int fixedValue;
+    public Dictionary<string, int> table = [];
+
+    void ISettingsCheck.CheckSettings(List<string> problems)
+    {
+        if (speed < 0)
+        {
+            problems.Add("speed: must not be negative");
+        }
+    }
+}
+
+/// <summary>Records the lifecycle moments it receives.</summary>
+public sealed class MomentLog : GameComponent
+{
+    public readonly List<string> moments = [];
+
+    protected internal override void created() => moments.Add("created");
+    protected internal override void onEnabled() => moments.Add("enabled");
+    protected internal override void firstFrame() => moments.Add("firstFrame");
+}
+
+internal static class SceneText
+{
+    private static readonly SceneLoader Loader = new([typeof(Scene).Assembly, typeof(Probe).Assembly]);
+
+    /// <summary>Loads scene text that must have no errors.</summary>
+    public static Scene Load(string json)
+    {
+        var scene = new Scene();
+        Assert.Empty(Loader.Load(scene, json, "test.json"));
+        return scene;
+    }
+
+    /// <summary>The error lines of scene text.</summary>
+    public static List<string> Errors(string json) => [.. Loader.Load(new Scene(), json, "test.json").Select(error => error.ToString())];
+
+    public static SceneObject Root(this Scene scene, string name) => scene.Roots.Single(root => root.name == name);
+
+    public static SceneObject Template(this Scene scene, string name) => scene.Templates.Single(root => root.name == name);
+}
