@@ -1,12 +1,67 @@
+using System.CommandLine.Invocation;
+using Shopfloor.Game;
+using Shopfloor.Platform;
+
 namespace Shopfloor.Desktop;
 
-/// <summary>The shopfloor executable.</summary>
+/// <summary>The shopfloor executable: reads the command line, loads the scene, and runs it headless or in a window.</summary>
 public static class Program
 {
-    /// <summary>Entry point.</summary>
+    /// <summary>Entry point. Exits 0 when done, 2 for bad arguments or a refused scene, 1 when the run fails.</summary>
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("shopfloor: the command line is not built yet.");
-        return args.Length == 0 ? 2 : 2;
+        var parsed = ShopfloorCommand.Create(Run).Parse(args);
+        var code = parsed.Invoke();
+        return parsed.Action is ParseErrorAction ? ExitCodes.BadInput : code;
+    }
+
+    private static int Run(RunOptions options)
+    {
+        // Developer log lines go to standard error, so that "--report -" leaves standard output pure JSON.
+        var scene = new Scene(options.seed) { rethrowErrors = false };
+        scene.log.Console = Console.Error;
+        scene.log.UseColour = !Console.IsErrorRedirected;
+        var errors = new SceneLoader([typeof(Scene).Assembly, GameAssembly.Assembly]).LoadFile(scene, options.scenePath);
+        if (errors.Count > 0)
+        {
+            foreach (var error in errors)
+            {
+                Console.Error.WriteLine(error);
+            }
+            Console.Error.WriteLine($"shopfloor: {options.scenePath} is refused: {errors.Count} error{(errors.Count == 1 ? "" : "s")}.");
+            return ExitCodes.BadInput;
+        }
+        if (options.validate)
+        {
+            Console.WriteLine($"{options.scenePath}: ok");
+            return ExitCodes.Done;
+        }
+        try
+        {
+            return options.headless ? RunHeadless(options, scene) : RunWindowed(options, scene);
+        }
+        catch (Exception failure) when (failure is not OutOfMemoryException)
+        {
+            Console.Error.WriteLine($"shopfloor: the run failed: {failure}");
+            return ExitCodes.Failure;
+        }
+    }
+
+    private static int RunHeadless(RunOptions options, Scene scene)
+    {
+        var report = HeadlessRun.Run(scene, options.seconds!.Value, options.fps, checkRules: options.report is not null);
+        scene.log.FlushRepeats();
+        if (options.report is not null)
+        {
+            report.WriteTo(options.report);
+        }
+        return ExitCodes.Done;
+    }
+
+    /// <summary>The windowed run: the one place where the desktop window, its renderer and its input start.</summary>
+    private static int RunWindowed(RunOptions options, Scene scene)
+    {
+        Console.Error.WriteLine("shopfloor: the window is not available in this build yet; run with --headless --seconds S.");
+        return ExitCodes.BadInput;
     }
 }

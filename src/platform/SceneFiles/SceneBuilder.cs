@@ -130,11 +130,11 @@ internal sealed class SceneBuilder
         {
             return name.text;
         }
-        if (node.Member("prefab") is { kind: SourceKind.String } prefab && prefabs.TryGetValue(prefab.text, out var definition) && depth <= prefabs.Count)
+        if (node.Member("prefab") is not { kind: SourceKind.String } prefab)
         {
-            return NameOf(definition, depth + 1) ?? prefab.text;
+            return null;
         }
-        return null;
+        return prefabs.TryGetValue(prefab.text, out var definition) && depth <= prefabs.Count ? NameOf(definition, depth + 1) ?? prefab.text : prefab.text;
     }
 
     private static string? NameProblem(string name) =>

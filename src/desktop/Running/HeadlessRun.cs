@@ -1,0 +1,28 @@
+using System.Diagnostics;
+using Shopfloor.Platform;
+
+namespace Shopfloor.Desktop;
+
+/// <summary>
+/// A run without a window: the headless host steps the scene on a fixed clock for the asked game time, as fast as
+/// the machine allows, measuring each step and, for a reported run, checking the game's rules after every frame.
+/// </summary>
+internal static class HeadlessRun
+{
+    /// <summary>Runs <paramref name="seconds"/> of game time at <paramref name="fps"/> frames per second and returns the report.</summary>
+    public static RunReport Run(Scene scene, double seconds, int fps, bool checkRules)
+    {
+        var frames = (int)Math.Ceiling(seconds * fps - 1e-6);
+        // The first second (or the first half of a shorter run) warms up caches and the JIT.
+        var meter = new FrameMeter(frames, Math.Min(fps, frames / 2));
+        var watch = new InvariantWatch();
+        var host = new HeadlessHost(scene, fps)
+        {
+            beforeFrame = _ => meter.Begin(),
+            afterFrame = checkRules ? s => { meter.End(); watch.Check(s); } : _ => meter.End(),
+        };
+        var wall = Stopwatch.StartNew();
+        host.RunFrames(frames);
+        return RunReport.Of(scene, meter, wall.Elapsed.TotalSeconds, watch);
+    }
+}

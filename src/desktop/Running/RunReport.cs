@@ -1,0 +1,70 @@
+using System.Text.Json;
+using Shopfloor.Game;
+using Shopfloor.Platform;
+
+namespace Shopfloor.Desktop;
+
+/// <summary>
+/// The JSON report written at the end of a run: the game's own figures first, then the run's: game and wall time,
+/// frames, step times, allocation per frame, red log lines and invariant violations.
+/// </summary>
+internal sealed record RunReport(
+    IReadOnlyList<(string name, object? value)> figures,
+    double gameSeconds,
+    long frames,
+    double wallSeconds,
+    FrameTimes frameMs,
+    double allocatedBytesPerFrame,
+    int errorLines,
+    IReadOnlyList<string> invariantViolations)
+{
+    /// <summary>The report of a finished run.</summary>
+    public static RunReport Of(Scene scene, FrameMeter meter, double wallSeconds, InvariantWatch watch)
+    {
+        var figures = new List<(string, object?)>();
+        foreach (var figure in GameReport.figures)
+        {
+            figures.Add((figure.name, figure.read(scene)));
+        }
+        return new RunReport(figures, Math.Round(scene.time, 4), scene.frameCount, wallSeconds, meter.Times(),
+            meter.allocatedBytesPerFrame, scene.log.ErrorLines, watch.Violations);
+    }
+
+    /// <summary>Writes the report to a file, or to standard output for "-".</summary>
+    public void WriteTo(string destination)
+    {
+        using var output = destination == "-" ? Console.OpenStandardOutput() : File.Create(destination);
+        using (var json = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true }))
+        {
+            Write(json);
+        }
+        output.WriteByte((byte)'\n');
+    }
+
+    private void Write(Utf8JsonWriter json)
+    {
+        json.WriteStartObject();
+        foreach (var (name, value) in figures)
+        {
+            json.WritePropertyName(name);
+            JsonSerializer.Serialize(json, value, value?.GetType() ?? typeof(object));
+        }
+        json.WriteNumber("gameSeconds", gameSeconds);
+        json.WriteNumber("frames", frames);
+        json.WriteNumber("wallSeconds", Math.Round(wallSeconds, 4));
+        json.WriteStartObject("frameMs");
+        json.WriteNumber("median", Math.Round(frameMs.median, 4));
+        json.WriteNumber("p99", Math.Round(frameMs.p99, 4));
+        json.WriteNumber("max", Math.Round(frameMs.max, 4));
+        json.WriteEndObject();
+        json.WriteNumber("allocatedBytesPerFrame", Math.Round(allocatedBytesPerFrame, 1));
+        json.WriteNumber("errorLines", errorLines);
+        json.WriteStartArray("invariantViolations");
+        foreach (var violation in invariantViolations)
+        {
+            json.WriteStringValue(violation);
+        }
+        json.WriteEndArray();
+        json.WriteEndObject();
+    }
+}

@@ -1,0 +1,20 @@
+using Shopfloor.Platform;
+
+namespace Shopfloor.Game;
+
+/// <summary>
+/// The game's part of a run report: the figures a run ends with, and the rules that must hold after every frame of a
+/// reported run. A rule adds a message to the list when it is broken and nothing otherwise, so checking allocates
+/// nothing while the game is sound.
+/// </summary>
+public static class GameReport
+{
+    /// <summary>The game's figures, in report order, read once at the end of a run.</summary>
+    public static readonly IReadOnlyList<GameFigure> figures = [];
+
+    /// <summary>The rules checked after every frame of a reported run.</summary>
+    public static readonly IReadOnlyList<Action<Scene, List<string>>> invariants = [];
+}
+
+/// <summary>One figure of the run report: its name in the report and how to read it from the scene.</summary>
+public sealed record GameFigure(string name, Func<Scene, object?> read);

@@ -1,0 +1,40 @@
+using System.Diagnostics;
+
+namespace Shopfloor.Desktop.Tests;
+
+/// <summary>What a run of the executable printed and returned.</summary>
+internal sealed record RunResult(int exitCode, string output, string errors)
+{
+    /// <summary>A .NET stack trace has lines starting "   at ".</summary>
+    public bool hasStackTrace => output.Contains("   at ", StringComparison.Ordinal) || errors.Contains("   at ", StringComparison.Ordinal);
+}
+
+/// <summary>Runs the real shopfloor executable built beside the tests.</summary>
+internal static class Shopfloor
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
+
+    public static RunResult Run(params string[] arguments)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "shopfloor.dll"));
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Limit))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"shopfloor {string.Join(' ', arguments)} did not end within {Limit}.");
+        }
+        return new RunResult(process.ExitCode, output.Result, errors.Result);
+    }
+}
