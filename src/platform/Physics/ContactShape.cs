@@ -1,32 +1,93 @@
 namespace Shopfloor.Platform;
 
-/// <summary>The kind of a contact shape.</summary>
-public enum ShapeKind
-{
-    /// <summary>A box of full size <see cref="ContactShape.size"/>.</summary>
-    Box,
-    /// <summary>A sphere of radius <see cref="ContactShape.radius"/>.</summary>
-    Sphere,
-    /// <summary>An upright capsule of radius <see cref="ContactShape.radius"/> and total height <see cref="ContactShape.height"/>.</summary>
-    Capsule,
-}
-
 /// <summary>
-/// A collision or trigger volume on an object. It belongs to the body on its own object or its nearest ancestor;
-/// a shape with no body is static.
+/// A collision or trigger volume on an object. It belongs to the body (<see cref="PhysicsBody"/>,
+/// <see cref="CharacterMover"/> or <see cref="NavAgent"/>) on its own object or its nearest ancestor; a shape with
+/// no body is static. It takes part in contacts while it is enabled on an active object. Sizes are in the object's
+/// local units and follow the object's scale.
 /// </summary>
-public sealed class ContactShape : GameComponent
+public sealed class ContactShape : GameComponent, ISettingsCheck
 {
     /// <summary>The shape's kind.</summary>
     public ShapeKind kind = ShapeKind.Box;
-    /// <summary>Full size of a box, in the object's local units.</summary>
+    /// <summary>Full size of a box.</summary>
     public Vec3 size = Vec3.one;
     /// <summary>Radius of a sphere or capsule.</summary>
     public float radius = 0.5f;
-    /// <summary>Total height of a capsule.</summary>
+    /// <summary>Total height of a capsule, end caps included.</summary>
     public float height = 2f;
     /// <summary>Centre of the shape relative to its object.</summary>
     public Vec3 offset;
-    /// <summary>A trigger volume raises zone moments and never blocks; a solid shape blocks.</summary>
+    /// <summary>
+    /// A trigger volume raises zone moments and never blocks; a solid shape blocks. May be switched at any time: the
+    /// switch ends the shape's overlaps with <c>zoneExit</c> and takes effect in the physics from the next step.
+    /// </summary>
     public bool isTrigger;
+
+    /// <summary>The shape's stand-in inside the physics world while it takes part in contacts.</summary>
+    internal ShapeProxy? proxy;
+    /// <summary>Set while the shape waits to join the physics world at the next synchronisation.</summary>
+    internal bool isJoinPending;
+    /// <summary>The character mover this shape stands for (the mover's own capsule), or null.</summary>
+    internal CharacterMover? moverCapsule;
+
+    /// <summary>True while the shape takes part in the physics: enabled and on an active object.</summary>
+    internal bool wantsContacts => enabled && !isDestroyed && sceneObject.activeInHierarchy && (moverCapsule?.wantsContacts ?? true);
+
+    /// <summary>Attaches a shape that stands for a mover's capsule: it belongs to the object without being one of its components, and never joins the loop.</summary>
+    internal void BindAsStandIn(SceneObject target)
+    {
+        Bind(target);
+        isQueued = true;
+    }
+
+    /// <inheritdoc />
+    protected internal override void onEnabled() => PhysicsWorld.Of(scene).ShapeEnabled(this);
+
+    /// <inheritdoc />
+    protected internal override void onDisabled() => scene.GetSystem<PhysicsWorld>()?.ShapeDisabled(this);
+
+    private protected override void enabledChanged()
+    {
+        if (!enabled)
+        {
+            scene.GetSystem<PhysicsWorld>()?.ShapeDisabled(this);
+        }
+        else if (moverCapsule is not null)
+        {
+            // A mover's capsule never passes through the ready point, so it rejoins here.
+            PhysicsWorld.Of(scene).ShapeEnabled(this);
+        }
+    }
+
+    private protected override void ResetForCopy()
+    {
+        proxy = null;
+        isJoinPending = false;
+        moverCapsule = null;
+    }
+
+    /// <inheritdoc />
+    public void CheckSettings(List<string> problems)
+    {
+        switch (kind)
+        {
+            case ShapeKind.Box:
+                if (size.x <= 0 || size.y <= 0 || size.z <= 0)
+                {
+                    problems.Add("size: every side of a box must be positive");
+                }
+                break;
+            case ShapeKind.Sphere:
+                SettingsRules.Positive(problems, "radius", radius);
+                break;
+            case ShapeKind.Capsule:
+                SettingsRules.Positive(problems, "radius", radius);
+                SettingsRules.Positive(problems, "height", height);
+                break;
+            default:
+                problems.Add($"kind: {kind} is not a shape kind");
+                break;
+        }
+    }
 }

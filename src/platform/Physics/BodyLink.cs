@@ -1,0 +1,294 @@
+using Jitter2;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Shopfloor.Platform;
+
+/// <summary>
+/// One Jitter2 rigid body and the shapes on it: the body of a <see cref="IBodyOwner"/>, or the static body of one
+/// shape that has no owner. Links are pooled by the world and reused, so that objects coming and going (stock items
+/// taken from a shelf, cash bundles) cost no allocation. The link keeps the body and its object in step: game code's
+/// placement is pushed before each physics step, a dynamic body's result is written back after it.
+/// </summary>
+internal sealed class BodyLink
+{
+    /// <summary>A kinematic body farther than this from its object's new placement jumps there instead of moving.</summary>
+    private const float TeleportDistance = 1.5f;
+    private const float RestDistanceSquared = 1e-12f;
+
+    private readonly ImpactQueue impacts;
+    private Vec3 placedPosition;
+    private Quat placedRotation;
+
+    public BodyLink(World world, ImpactQueue impacts)
+    {
+        this.impacts = impacts;
+        rigid = world.CreateRigidBody();
+        rigid.MotionType = MotionType.Static;
+        rigid.Tag = this;
+        rigid.BeginCollide += OnBeginCollide;
+    }
+
+    public readonly RigidBody rigid;
+    public readonly List<ShapeProxy> shapes = [];
+
+    /// <summary>The component that owns the body, or null for the static body of one shape.</summary>
+    public IBodyOwner? owner { get; private set; }
+
+    /// <summary>The object whose placement the body follows (kinematic, static) or drives (dynamic).</summary>
+    public SceneObject anchor { get; private set; } = null!;
+
+    /// <summary>Position in the world's list of links.</summary>
+    public int index;
+
+    /// <summary>The body's pose changed in this physics step: its zone overlaps need recomputing.</summary>
+    public bool moved;
+
+    public bool isDynamic { get; private set; }
+
+    public bool isStatic => owner is null;
+
+    /// <summary>Game code moved the object since the body was last placed (for static and dynamic bodies).</summary>
+    public bool anchorMoved => anchor.position != placedPosition || anchor.rotation != placedRotation;
+
+    public Vec3 velocity => isStatic ? Vec3.zero : rigid.Velocity.ToVec3();
+
+    /// <summary>Takes the link into use for <paramref name="bodyOwner"/> (or as a static body at <paramref name="anchorObject"/>).</summary>
+    public void Open(IBodyOwner? bodyOwner, SceneObject anchorObject)
+    {
+        owner = bodyOwner;
+        anchor = anchorObject;
+        placedPosition = anchor.position;
+        placedRotation = anchor.rotation;
+        rigid.Position = placedPosition.ToJitter();
+        rigid.Orientation = placedRotation.ToJitter();
+        ApplyMotion(bodyOwner?.motion);
+        moved = true;
+        if (bodyOwner is not null)
+        {
+            bodyOwner.link = this;
+        }
+    }
+
+    /// <summary>Puts the link back for reuse; its shapes must have been detached.</summary>
+    public void Close()
+    {
+        if (owner is not null && owner.link == this)
+        {
+            owner.link = null;
+        }
+        owner = null;
+        anchor = null!;
+        rigid.EnableCcd = false;
+        rigid.MotionType = MotionType.Static;
+        isDynamic = false;
+    }
+
+    public void Attach(ShapeProxy proxy)
+    {
+        proxy.body = this;
+        shapes.Add(proxy);
+        rigid.AddShape(proxy, MassInertiaUpdateMode.Preserve);
+        UpdateMass();
+    }
+
+    public void Detach(ShapeProxy proxy)
+    {
+        WakeBodiesTouching(proxy);
+        rigid.RemoveShape(proxy, MassInertiaUpdateMode.Preserve);
+        shapes.Remove(proxy);
+        proxy.body = null;
+        UpdateMass();
+    }
+
+    /// <summary>A body asleep on a shape that goes away must wake up, or it would stay held up by nothing.</summary>
+    private void WakeBodiesTouching(ShapeProxy proxy)
+    {
+        foreach (var arbiter in rigid.Contacts)
+        {
+            var key = arbiter.Handle.Data.Key;
+            if (key.Key1 != proxy.ShapeId && key.Key2 != proxy.ShapeId)
+            {
+                continue;
+            }
+            Wake(arbiter.Body1);
+            Wake(arbiter.Body2);
+        }
+
+        static void Wake(RigidBody body)
+        {
+            if (body.MotionType == MotionType.Dynamic)
+            {
+                body.SetActivationState(true);
+            }
+        }
+    }
+
+    /// <summary>Follows a switch between kinematic and dynamic, or a change of mass or continuous collision.</summary>
+    public void FollowSettings()
+    {
+        if (owner is null)
+        {
+            return;
+        }
+        var wanted = owner.motion;
+        if (wanted == BodyMotion.Dynamic != isDynamic)
+        {
+            ApplyMotion(wanted);
+            return;
+        }
+        if (isDynamic && owner is PhysicsBody body)
+        {
+            if (rigid.EnableCcd != body.continuousCollision)
+            {
+                rigid.EnableCcd = body.continuousCollision;
+            }
+            if (MathF.Abs(rigid.Mass - SafeMass(body)) > 1e-6f)
+            {
+                UpdateMass();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Before a step: brings the body to its object's placement. Static bodies jump there; kinematic bodies get the
+    /// velocity that lands them there at the end of the step (or jump, when the gap is too wide to be a motion);
+    /// dynamic bodies jump only when game code moved their object, and take pending impulses.
+    /// </summary>
+    /// <returns>True when a static body moved.</returns>
+    public bool PushPlacement(float step)
+    {
+        moved = false;
+        var position = anchor.position;
+        var rotation = anchor.rotation;
+        if (isStatic || isDynamic)
+        {
+            if (position != placedPosition || rotation != placedRotation)
+            {
+                Teleport(position, rotation);
+            }
+            TakeRequests();
+            return isStatic && moved;
+        }
+        TakeRequests();
+        var gap = position - rigid.Position.ToVec3();
+        if (gap.sqrMagnitude > TeleportDistance * TeleportDistance)
+        {
+            Teleport(position, rotation);
+            rigid.Velocity = JVector.Zero;
+            rigid.AngularVelocity = JVector.Zero;
+            return false;
+        }
+        var linear = gap.sqrMagnitude > RestDistanceSquared ? (gap / step).ToJitter() : JVector.Zero;
+        var angular = JitterMath.AngularVelocity(rigid.Orientation.ToQuat(), rotation, step);
+        if (angular.LengthSquared() < 1e-10f)
+        {
+            angular = JVector.Zero;
+        }
+        if (linear != rigid.Velocity)
+        {
+            rigid.Velocity = linear;
+        }
+        if (angular != rigid.AngularVelocity)
+        {
+            rigid.AngularVelocity = angular;
+        }
+        moved = linear != JVector.Zero || angular != JVector.Zero;
+        return false;
+    }
+
+    /// <summary>Applies the impulse and velocity that game code asked for; a kinematic body ignores them.</summary>
+    private void TakeRequests()
+    {
+        if (owner is not PhysicsBody body || !body.TakePending(out var impulse, out var newVelocity, out var setsVelocity) || !isDynamic)
+        {
+            return;
+        }
+        if (setsVelocity)
+        {
+            rigid.Velocity = newVelocity.ToJitter();
+        }
+        if (impulse != Vec3.zero)
+        {
+            rigid.ApplyImpulse(impulse.ToJitter(), true);
+        }
+    }
+
+    /// <summary>After a step: a dynamic body that moved writes its pose to its object.</summary>
+    public void PullPlacement()
+    {
+        if (!isDynamic || !rigid.IsActive)
+        {
+            return;
+        }
+        anchor.SetPositionAndRotation(rigid.Position.ToVec3(), rigid.Orientation.ToQuat());
+        placedPosition = anchor.position;
+        placedRotation = anchor.rotation;
+        moved = true;
+    }
+
+    /// <summary>The union of the world bounding boxes of the link's shapes.</summary>
+    public JBoundingBox Bounds()
+    {
+        var box = JBoundingBox.SmallBox;
+        foreach (var shape in shapes)
+        {
+            var shapeBox = shape.CurrentBounds();
+            JBoundingBox.CreateMerged(box, shapeBox, out box);
+        }
+        return box;
+    }
+
+    private void Teleport(Vec3 position, Quat rotation)
+    {
+        rigid.Position = position.ToJitter();
+        rigid.Orientation = rotation.ToJitter();
+        placedPosition = position;
+        placedRotation = rotation;
+        moved = true;
+    }
+
+    private void ApplyMotion(BodyMotion? motion)
+    {
+        switch (motion)
+        {
+            case BodyMotion.Dynamic:
+                rigid.MotionType = MotionType.Dynamic;
+                isDynamic = true;
+                rigid.EnableCcd = owner is PhysicsBody { continuousCollision: true };
+                UpdateMass();
+                rigid.SetActivationState(true);
+                break;
+            case BodyMotion.Kinematic:
+                rigid.MotionType = MotionType.Kinematic;
+                isDynamic = false;
+                rigid.EnableCcd = false;
+                rigid.Velocity = JVector.Zero;
+                rigid.AngularVelocity = JVector.Zero;
+                break;
+            default:
+                rigid.MotionType = MotionType.Static;
+                isDynamic = false;
+                break;
+        }
+    }
+
+    private void UpdateMass()
+    {
+        if (isDynamic && shapes.Count > 0)
+        {
+            rigid.SetMassInertia(owner is PhysicsBody body ? SafeMass(body) : 1f);
+        }
+    }
+
+    private static float SafeMass(PhysicsBody body) => body.mass > 1e-3f ? body.mass : 1e-3f;
+
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        // Raised on both bodies of a pair: the first body reports it.
+        if (arbiter.Body1 == rigid)
+        {
+            impacts.Add(arbiter.Handle.Data.Key);
+        }
+    }
+}

@@ -1,0 +1,19 @@
+namespace Shopfloor.Platform;
+
+/// <summary>Hands one contact moment to every component of a shape's object that is alive, enabled and active.</summary>
+internal static class ContactDelivery
+{
+    public static void Send(ShapeProxy receiver, ContactMoment moment, ContactShape other)
+    {
+        var target = receiver.contact.sceneObject;
+        var components = target.Components;
+        for (var i = 0; i < components.Count && target.activeInHierarchy; i++)
+        {
+            var component = components[i];
+            if (component.stage is LifeStage.Created or LifeStage.Running)
+            {
+                target.scene.DeliverContact(component, moment, other);
+            }
+        }
+    }
+}

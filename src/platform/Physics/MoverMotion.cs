@@ -1,0 +1,126 @@
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Shopfloor.Platform;
+
+/// <summary>
+/// Collide-and-slide for character movers. The capsule is first pushed out of any solid shape it starts in; then up
+/// to four sweeps follow the displacement: each advances to the first solid surface that faces the motion (less a
+/// small skin, so the capsule rests just off surfaces), and the rest of the motion slides along that surface. A
+/// surface within the mover's slope limit is floor: it takes the downward part of the motion and grounds the mover.
+/// Triggers, the mover's own body and the shapes of objects above or below the mover's object (a carried pile) never
+/// block it.
+/// </summary>
+internal sealed class MoverMotion
+{
+    private const float Skin = 0.01f;
+    private const int MaxSweeps = 4;
+    private const int MaxPushes = 3;
+    private const float Negligible = 1e-6f;
+
+    private readonly PhysicsWorld physics;
+    private readonly DynamicTree.SweepCastFilterPre blocksFilter;
+    private readonly DynamicTree.SweepCastFilterPost facingFilter;
+    private readonly List<IDynamicTreeProxy> candidates = [];
+    private BodyLink? selfBody;
+    private SceneObject? selfObject;
+    private JVector sweepDirection;
+
+    public MoverMotion(PhysicsWorld physics)
+    {
+        this.physics = physics;
+        blocksFilter = proxy => proxy is ShapeProxy shape && Blocks(shape);
+        facingFilter = hit => hit.Lambda > 0 && JVector.Dot(hit.Normal, sweepDirection) > 1e-4f;
+    }
+
+    /// <summary>Where the mover's object ends up when it tries to move by <paramref name="displacement"/> from <paramref name="start"/>.</summary>
+    public Vec3 Move(CharacterMover mover, Vec3 start, Vec3 displacement, out bool grounded)
+    {
+        physics.Synchronize();
+        selfBody = ((IBodyOwner)mover).link;
+        selfObject = mover.sceneObject;
+        var radius = MathF.Max(mover.radius, 1e-3f);
+        var capsule = new CapsuleSupport(radius, MathF.Max(0, mover.height * 0.5f - radius));
+        var floorCosine = MathF.Cos(Math.Clamp(mover.slopeLimit, 0, 90) * MathOps.Deg2Rad);
+        var centre = PushOut(capsule, (start + mover.center).ToJitter());
+        var remaining = displacement.ToJitter();
+        grounded = false;
+        for (var i = 0; i < MaxSweeps; i++)
+        {
+            var distance = remaining.Length();
+            if (distance < Negligible)
+            {
+                break;
+            }
+            var direction = remaining * (1f / distance);
+            if (!Sweep(capsule, centre, direction, distance + Skin, out var surface, out var lambda))
+            {
+                centre += remaining;
+                break;
+            }
+            var advance = Math.Clamp(lambda - Skin, 0, distance);
+            centre += direction * advance;
+            remaining = direction * (distance - advance);
+            if (surface.Y >= floorCosine)
+            {
+                grounded = true;
+                if (remaining.Y < 0)
+                {
+                    remaining.Y = 0;
+                }
+            }
+            else
+            {
+                remaining -= surface * JVector.Dot(remaining, surface);
+            }
+        }
+        selfBody = null;
+        selfObject = null;
+        return centre.ToVec3() - mover.center;
+    }
+
+    private bool Blocks(ShapeProxy shape) =>
+        !shape.isTrigger && shape.body is not null && shape.body != selfBody && !ContactRules.AreRelated(selfObject!, shape.contact.sceneObject);
+
+    /// <summary>The first blocking surface along the sweep: its outward normal and the distance to it.</summary>
+    private bool Sweep(CapsuleSupport capsule, JVector centre, JVector direction, float maxDistance, out JVector surface, out float lambda)
+    {
+        sweepDirection = direction;
+        var hit = physics.tree.SweepCastCapsule(capsule.radius, capsule.halfLength, JQuaternion.Identity, centre, direction, maxDistance,
+            blocksFilter, facingFilter, out _, out _, out _, out var normal, out lambda);
+        surface = hit ? JVector.NormalizeSafe(-normal, 1e-12f) : JVector.Zero;
+        return hit;
+    }
+
+    /// <summary>Moves a capsule that starts inside solid shapes out along the shortest way, plus the skin.</summary>
+    private JVector PushOut(CapsuleSupport capsule, JVector centre)
+    {
+        for (var attempt = 0; attempt < MaxPushes; attempt++)
+        {
+            var reach = new JVector(capsule.radius + Skin, capsule.radius + capsule.halfLength + Skin, capsule.radius + Skin);
+            var box = new JBoundingBox(centre - reach, centre + reach);
+            candidates.Clear();
+            physics.tree.Query(candidates, box);
+            var pushed = false;
+            foreach (var candidate in candidates)
+            {
+                if (candidate is not ShapeProxy shape || !Blocks(shape))
+                {
+                    continue;
+                }
+                var rigid = shape.body!.rigid;
+                if (NarrowPhase.Collision(capsule, shape, JQuaternion.Identity, rigid.Orientation, centre, rigid.Position,
+                        out _, out _, out var normal, out var penetration) && penetration > 0)
+                {
+                    centre -= normal * (penetration + Skin);
+                    pushed = true;
+                }
+            }
+            if (!pushed)
+            {
+                break;
+            }
+        }
+        return centre;
+    }
+}

@@ -1,0 +1,62 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Shopfloor.Platform;
+
+/// <summary>
+/// A contact shape's stand-in inside the Jitter2 world: the Jitter2 shape, placed relative to its body, that the
+/// broadphase, the queries and the solver see, with the way back to our <see cref="ContactShape"/>.
+/// </summary>
+internal sealed class ShapeProxy : TransformedShape
+{
+    private ShapeProxy(ContactShape contact, int serial, ShapeFit fit)
+        : base(fit.CreateInner(), fit.jitterTranslation, fit.jitterRotation)
+    {
+        this.contact = contact;
+        this.serial = serial;
+        this.fit = fit;
+    }
+
+    /// <summary>The shape this proxy stands for.</summary>
+    public readonly ContactShape contact;
+
+    /// <summary>A number unique within the world, fixed for the proxy's life: orders pairs the same way every run.</summary>
+    public readonly int serial;
+
+    /// <summary>The geometry last given to the Jitter2 shape.</summary>
+    public ShapeFit fit { get; private set; }
+
+    /// <summary>The body it belongs to while it is in the world.</summary>
+    public BodyLink? body;
+
+    /// <summary>The role it was registered with; a switch of <see cref="ContactShape.isTrigger"/> re-registers it.</summary>
+    public bool isTrigger;
+
+    /// <summary>Its current zone overlaps.</summary>
+    public readonly List<ZonePair> zonePairs = [];
+
+    /// <summary>The zone update in which its overlaps were last recomputed.</summary>
+    public int queryStamp;
+
+    /// <summary>Static, solid and in the world: part of what the navigation grid is baked from.</summary>
+    public bool isStaticSolid => body is { owner: null } && !isTrigger;
+
+    public static ShapeProxy Create(ContactShape contact, int serial, ShapeFit fit) => new(contact, serial, fit);
+
+    /// <summary>Gives the (detached) Jitter2 shape new geometry of the same kind.</summary>
+    public void Refit(ShapeFit newFit)
+    {
+        newFit.Resize(OriginalShape);
+        Translation = newFit.jitterTranslation;
+        Transformation = newFit.jitterRotation;
+        fit = newFit;
+    }
+
+    /// <summary>The world-space bounding box of the shape at its body's current pose.</summary>
+    public JBoundingBox CurrentBounds()
+    {
+        var rigid = body!.rigid;
+        CalculateBoundingBox(rigid.Orientation, rigid.Position, out var box);
+        return box;
+    }
+}

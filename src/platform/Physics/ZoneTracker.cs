@@ -1,0 +1,183 @@
+using Jitter2.Collision;
+
+namespace Shopfloor.Platform;
+
+/// <summary>
+/// The zone overlaps of the world and their moments. After each step the shapes whose bodies moved (and shapes that
+/// just joined) look up their neighbours in Jitter2's tree and test them exactly; an overlap found for the first time
+/// raises <c>zoneEnter</c>, one no longer found raises <c>zoneExit</c>, and every overlap raises <c>zoneStay</c> once
+/// per step. Overlaps of shapes that did not move stand as they were. A shape that leaves the world ends its
+/// overlaps at once.
+/// </summary>
+internal sealed class ZoneTracker
+{
+    private readonly Dictionary<long, ZonePair> byKey = [];
+    private readonly List<ZonePair> pairs = [];
+    private readonly List<ZonePair> ended = [];
+    private readonly Stack<ZonePair> spare = new();
+    private readonly List<IDynamicTreeProxy> candidates = [];
+    private int stamp;
+    private bool hasDead;
+
+    /// <summary>The number of overlaps standing.</summary>
+    public int Count => byKey.Count;
+
+    /// <summary>Starts the recomputation that follows a step.</summary>
+    public void BeginUpdate() => stamp++;
+
+    /// <summary>Recomputes the overlaps of one shape (once per update).</summary>
+    public void Requery(ShapeProxy shape, DynamicTree tree)
+    {
+        if (shape.queryStamp == stamp || shape.body is null)
+        {
+            return;
+        }
+        shape.queryStamp = stamp;
+        candidates.Clear();
+        tree.Query(candidates, shape.WorldBoundingBox);
+        foreach (var candidate in candidates)
+        {
+            if (candidate is not ShapeProxy other || other == shape || !ContactRules.MayOverlapAsZone(shape, other))
+            {
+                continue;
+            }
+            var key = ZonePair.KeyOf(shape, other);
+            byKey.TryGetValue(key, out var pair);
+            if (pair is not null && pair.seen == stamp)
+            {
+                continue;
+            }
+            if (!Overlaps(shape, other))
+            {
+                continue;
+            }
+            pair ??= Open(key, shape, other);
+            pair.seen = stamp;
+        }
+        for (var i = shape.zonePairs.Count - 1; i >= 0; i--)
+        {
+            var pair = shape.zonePairs[i];
+            if (pair.seen != stamp)
+            {
+                Close(pair);
+                ended.Add(pair);
+            }
+        }
+    }
+
+    /// <summary>Ends every overlap of a shape that leaves the world, telling both sides now.</summary>
+    public void EndAll(ShapeProxy shape)
+    {
+        while (shape.zonePairs.Count > 0)
+        {
+            var pair = shape.zonePairs[^1];
+            Close(pair);
+            SendExit(pair);
+        }
+    }
+
+    /// <summary>Raises the moments of the update: exits first, then for each overlap its enter (once) and its stay.</summary>
+    public void Deliver()
+    {
+        for (var i = 0; i < ended.Count; i++)
+        {
+            SendExit(ended[i]);
+        }
+        ended.Clear();
+        for (var i = 0; i < pairs.Count; i++)
+        {
+            var pair = pairs[i];
+            if (pair.alive && !pair.enteredA)
+            {
+                pair.enteredA = true;
+                ContactDelivery.Send(pair.a, ContactMoment.Enter, pair.b.contact);
+            }
+            if (pair.alive && !pair.enteredB)
+            {
+                pair.enteredB = true;
+                ContactDelivery.Send(pair.b, ContactMoment.Enter, pair.a.contact);
+            }
+            if (pair.alive)
+            {
+                ContactDelivery.Send(pair.a, ContactMoment.Stay, pair.b.contact);
+            }
+            if (pair.alive)
+            {
+                ContactDelivery.Send(pair.b, ContactMoment.Stay, pair.a.contact);
+            }
+        }
+        Compact();
+    }
+
+    /// <summary>True when the two shapes overlap now; tested in the same order whichever side asks.</summary>
+    private static bool Overlaps(ShapeProxy one, ShapeProxy two)
+    {
+        var (first, second) = one.serial < two.serial ? (one, two) : (two, one);
+        var bodyA = first.body!.rigid;
+        var bodyB = second.body!.rigid;
+        return NarrowPhase.Overlap(first, second, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
+    }
+
+    private ZonePair Open(long key, ShapeProxy one, ShapeProxy two)
+    {
+        var pair = spare.Count > 0 ? spare.Pop() : new ZonePair();
+        (pair.a, pair.b) = one.serial < two.serial ? (one, two) : (two, one);
+        pair.alive = true;
+        pair.enteredA = false;
+        pair.enteredB = false;
+        byKey.Add(key, pair);
+        pairs.Add(pair);
+        one.zonePairs.Add(pair);
+        two.zonePairs.Add(pair);
+        return pair;
+    }
+
+    private void Close(ZonePair pair)
+    {
+        pair.alive = false;
+        hasDead = true;
+        byKey.Remove(ZonePair.KeyOf(pair.a, pair.b));
+        pair.a.zonePairs.Remove(pair);
+        pair.b.zonePairs.Remove(pair);
+    }
+
+    private static void SendExit(ZonePair pair)
+    {
+        if (pair.enteredA)
+        {
+            pair.enteredA = false;
+            ContactDelivery.Send(pair.a, ContactMoment.Exit, pair.b.contact);
+        }
+        if (pair.enteredB)
+        {
+            pair.enteredB = false;
+            ContactDelivery.Send(pair.b, ContactMoment.Exit, pair.a.contact);
+        }
+    }
+
+    /// <summary>Drops ended overlaps from the delivery order and keeps them for reuse.</summary>
+    private void Compact()
+    {
+        if (!hasDead)
+        {
+            return;
+        }
+        var kept = 0;
+        for (var i = 0; i < pairs.Count; i++)
+        {
+            var pair = pairs[i];
+            if (pair.alive)
+            {
+                pairs[kept++] = pair;
+            }
+            else
+            {
+                pair.a = null!;
+                pair.b = null!;
+                spare.Push(pair);
+            }
+        }
+        pairs.RemoveRange(kept, pairs.Count - kept);
+        hasDead = false;
+    }
+}

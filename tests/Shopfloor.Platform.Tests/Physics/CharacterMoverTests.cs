@@ -1,0 +1,112 @@
+namespace Shopfloor.Platform.Tests.Physics;
+
+public sealed class CharacterMoverTests
+{
+    /// <summary>Walks and falls like the player: a walking move, then a separate constant downward move, every frame.</summary>
+    private sealed class Walker : GameComponent
+    {
+        public Vec3 walk;
+        public float fall = 10f;
+        public readonly List<Vec3> path = [];
+
+        protected internal override void frame()
+        {
+            var mover = GetComponent<CharacterMover>()!;
+            mover.Move(walk * frameTime);
+            mover.Move(new Vec3(0, -fall * frameTime, 0));
+            path.Add(sceneObject.position);
+        }
+    }
+
+    private static (CharacterMover mover, Walker walker) Player(PhysicsFixture world, Vec3 position)
+    {
+        var player = world.Object("Player", position);
+        player.tag = "Player";
+        var mover = player.AddComponent<CharacterMover>();
+        return (mover, player.AddComponent<Walker>());
+    }
+
+    [Fact]
+    public void A_constant_downward_move_lands_the_mover_on_the_floor_and_keeps_it_there()
+    {
+        using var world = new PhysicsFixture();
+        world.Floor();
+        var (mover, walker) = Player(world, new Vec3(0, 1, 0));
+
+        world.host.RunFrames(30);
+        walker.walk = new Vec3(3, 0, 0);
+        world.host.RunFrames(60);
+
+        Assert.True(mover.isGrounded);
+        Assert.All(walker.path.Skip(10), p => Assert.InRange(p.y, 0f, 0.02f));
+        Assert.Equal(3f, mover.sceneObject.position.x, 1);
+    }
+
+    [Fact]
+    public void Walking_into_a_wall_at_an_angle_slides_along_it_without_entering_it()
+    {
+        using var world = new PhysicsFixture();
+        world.Floor();
+        var wall = world.Object("wall", new Vec3(0, 1.5f, 3));
+        wall.eulerAngles = new Vec3(0, 30, 0);
+        world.Box(wall, new Vec3(20, 3, 0.5f));
+        var (mover, walker) = Player(world, Vec3.zero);
+        walker.walk = new Vec3(0, 0, 3);
+
+        world.host.RunFrames(120);
+
+        // The wall's near face: its normal points back toward the mover.
+        var normal = wall.rotation * new Vec3(0, 0, -1);
+        var face = wall.position + normal * 0.25f;
+        Assert.All(walker.path, p => Assert.True(Vec3.Dot(p - face, normal) >= mover.radius - 1e-3f, $"inside the wall at {p}"));
+        // Along the wall at the tangent speed, 3 × sin 30° = 1.5 units per second.
+        var tangent = wall.rotation * new Vec3(-1, 0, 0);
+        var last = walker.path[^1];
+        var earlier = walker.path[^31];
+        Assert.Equal(1.5f * 30 / 60, Vec3.Dot(last - earlier, tangent), 2);
+        Assert.Equal(0, Vec3.Dot(last - earlier, normal), 3);
+    }
+
+    [Fact]
+    public void A_mover_that_starts_inside_a_box_is_pushed_out_and_is_not_held_by_triggers_or_what_it_carries()
+    {
+        using var world = new PhysicsFixture();
+        world.Floor();
+        var crate = world.Object("crate", new Vec3(0.3f, 1, 0));
+        world.Box(crate, new Vec3(1, 2, 1));
+        var (mover, walker) = Player(world, Vec3.zero);
+        var carried = world.Object("carried", new Vec3(-1.2f, 1, 0), parent: mover.sceneObject);
+        world.Box(carried, new Vec3(0.5f, 0.5f, 0.5f));
+        var zone = world.Object("zone", new Vec3(-3, 1, 0));
+        world.Box(zone, new Vec3(1, 2, 1), trigger: true);
+
+        world.host.RunFrames(2);
+        var pushedTo = mover.sceneObject.position;
+        walker.walk = new Vec3(-3, 0, 0);
+        world.host.RunFrames(60);
+
+        Assert.True(pushedTo.x <= 0.3f - 0.5f - mover.radius + 1e-3f, $"pushed out to {pushedTo}");
+        Assert.True(mover.sceneObject.position.x < -2.5f, $"walked on through the zone, to {mover.sceneObject.position}");
+    }
+
+    [Fact]
+    public void Walking_through_a_trigger_raises_its_moments_with_the_movers_capsule()
+    {
+        using var world = new PhysicsFixture();
+        world.Floor();
+        var zone = world.Object("zone", new Vec3(2, 0.5f, 0));
+        world.Box(zone, new Vec3(1, 1, 1), trigger: true);
+        var zoneLog = zone.AddComponent<ContactLog>();
+        var (mover, walker) = Player(world, Vec3.zero);
+        var playerLog = mover.sceneObject.AddComponent<ContactLog>();
+        walker.walk = new Vec3(3, 0, 0);
+
+        world.host.RunFrames(120);
+
+        Assert.Equal(1, zoneLog.Count("enter"));
+        Assert.Equal(1, zoneLog.Count("exit"));
+        Assert.All(zoneLog.heard, h => Assert.Equal("Player", h.other));
+        Assert.Equal(1, playerLog.Count("enter"));
+        Assert.Equal(1, playerLog.Count("exit"));
+    }
+}

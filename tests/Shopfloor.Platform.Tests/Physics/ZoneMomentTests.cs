@@ -1,0 +1,136 @@
+namespace Shopfloor.Platform.Tests.Physics;
+
+public sealed class ZoneMomentTests
+{
+    [Fact]
+    public void A_body_passing_through_a_trigger_raises_enter_once_stay_every_step_and_exit_once_on_both_sides()
+    {
+        using var world = new PhysicsFixture();
+        var zone = world.Object("zone", Vec3.zero);
+        world.Box(zone, new Vec3(2, 2, 2), trigger: true);
+        var zoneLog = zone.AddComponent<ContactLog>();
+        var ball = world.Object("ball", new Vec3(-5.05f, 0, 0));
+        world.Kinematic(ball);
+        world.Sphere(ball, 0.5f);
+        var ballLog = ball.AddComponent<ContactLog>();
+        // 5 units per second, moved at each step: overlapping while |x| < 1.5, from step 36 (x = -1.45) to step 65 (x = 1.45).
+        world.clock.beforeStep = step => ball.position = new Vec3(-5.05f + 0.1f * step, 0, 0);
+
+        world.RunSteps(100);
+
+        foreach (var (log, other) in new[] { (zoneLog, "ball"), (ballLog, "zone") })
+        {
+            Assert.Equal([36], log.StepsOf("enter"));
+            Assert.Equal(Enumerable.Range(36, 30), log.StepsOf("stay"));
+            Assert.Equal([66], log.StepsOf("exit"));
+            Assert.All(log.heard, h => Assert.Equal(other, h.other));
+            Assert.All(log.heard.Where(h => h.moment == "stay"), h => Assert.Equal(Scene.FixedStepSeconds, h.frameTime));
+        }
+    }
+
+    public static TheoryData<string> SilentPairs => ["static and static", "two shapes of one body", "body and a body below it"];
+
+    [Theory]
+    [MemberData(nameof(SilentPairs))]
+    [InlineData("control: a body in a static trigger")]
+    public void Pairs_that_the_rules_exclude_raise_nothing(string pair)
+    {
+        using var world = new PhysicsFixture();
+        var zone = world.Object("zone", Vec3.zero);
+        world.Box(zone, new Vec3(2, 2, 2), trigger: true);
+        var zoneLog = zone.AddComponent<ContactLog>();
+        var other = pair switch
+        {
+            "static and static" => world.Object("other", new Vec3(0.5f, 0, 0)),
+            "two shapes of one body" => world.Object("other", new Vec3(0.5f, 0, 0), parent: zone),
+            "body and a body below it" => world.Object("other", new Vec3(0.5f, 0, 0), parent: zone),
+            _ => world.Object("other", new Vec3(0.5f, 0, 0)),
+        };
+        world.Sphere(other, 0.5f);
+        var otherLog = other.AddComponent<ContactLog>();
+        if (pair == "two shapes of one body")
+        {
+            world.Kinematic(zone);
+        }
+        if (pair == "body and a body below it")
+        {
+            world.Kinematic(zone);
+            world.Kinematic(other);
+        }
+        if (pair.StartsWith("control", StringComparison.Ordinal))
+        {
+            world.Kinematic(other);
+        }
+        world.clock.beforeStep = step => other.position = new Vec3(0.5f + 0.01f * step, 0, 0);
+
+        world.RunSteps(20);
+
+        var expected = pair.StartsWith("control", StringComparison.Ordinal) ? 1 : 0;
+        Assert.Equal(expected, zoneLog.Count("enter"));
+        Assert.Equal(expected, otherLog.Count("enter"));
+        Assert.Equal(expected * 20, zoneLog.Count("stay"));
+    }
+
+    [Theory]
+    [InlineData("trigger disabled", 1, 1)]
+    [InlineData("trigger switched to solid", 1, 1)]
+    [InlineData("ball's shape disabled", 1, 1)]
+    [InlineData("ball deactivated", 1, 0)]
+    [InlineData("ball destroyed", 1, 0)]
+    [InlineData("zone deactivated", 0, 1)]
+    public void Ending_a_shape_raises_exit_to_the_components_still_active_and_stops_the_stays(string ending, int zoneExits, int ballExits)
+    {
+        using var world = new PhysicsFixture();
+        var zone = world.Object("zone", Vec3.zero);
+        var trigger = world.Box(zone, new Vec3(2, 2, 2), trigger: true);
+        var zoneLog = zone.AddComponent<ContactLog>();
+        var ball = world.Object("ball", new Vec3(0.2f, 0, 0));
+        world.Kinematic(ball);
+        var ballShape = world.Sphere(ball, 0.5f);
+        var ballLog = ball.AddComponent<ContactLog>();
+        world.RunSteps(5);
+        Assert.Equal(1, zoneLog.Count("enter"));
+        Assert.Equal(1, ballLog.Count("enter"));
+
+        Action end = ending switch
+        {
+            "trigger disabled" => () => trigger.enabled = false,
+            "trigger switched to solid" => () => trigger.isTrigger = false,
+            "ball's shape disabled" => () => ballShape.enabled = false,
+            "ball deactivated" => () => ball.SetActive(false),
+            "ball destroyed" => () => GameComponent.Destroy(ball),
+            _ => () => zone.SetActive(false),
+        };
+        end();
+        world.RunSteps(5);
+
+        Assert.Equal(zoneExits, zoneLog.Count("exit"));
+        Assert.Equal(ballExits, ballLog.Count("exit"));
+        var listener = zoneExits > 0 ? zoneLog : ballLog;
+        Assert.Equal("exit", listener.heard[^1].moment);
+        var exitStep = listener.heard[^1].step;
+        Assert.DoesNotContain(zoneLog.heard.Concat(ballLog.heard), h => h.moment == "stay" && h.step > exitStep);
+        Assert.Equal(1, zoneLog.Count("enter"));
+        Assert.Equal(1, ballLog.Count("enter"));
+    }
+
+    [Fact]
+    public void A_shape_enabled_again_enters_again()
+    {
+        using var world = new PhysicsFixture();
+        var zone = world.Object("zone", Vec3.zero);
+        var trigger = world.Box(zone, new Vec3(2, 2, 2), trigger: true);
+        var ball = world.Object("ball", Vec3.zero);
+        world.Kinematic(ball);
+        world.Sphere(ball, 0.5f);
+        var ballLog = ball.AddComponent<ContactLog>();
+        world.RunSteps(3);
+
+        trigger.enabled = false;
+        world.RunSteps(3);
+        trigger.enabled = true;
+        world.RunSteps(3);
+
+        Assert.Equal(["enter", "exit", "enter"], ballLog.heard.Where(h => h.moment != "stay").Select(h => h.moment));
+    }
+}
