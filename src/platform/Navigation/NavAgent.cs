@@ -33,5 +33,7 @@ public sealed class NavAgent : GameComponent, IBodyOwner
     /// <inheritdoc />
     protected internal override void onDisabled() => scene.GetSystem<PhysicsWorld>()?.OwnerChanged(this);
 
+    private protected override void awaitingReady() => scene.GetSystem<PhysicsWorld>()?.OwnerChanged(this);
+
     private protected override void ResetForCopy() => ((IBodyOwner)this).link = null;
 }

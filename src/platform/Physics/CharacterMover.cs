@@ -4,8 +4,9 @@ namespace Shopfloor.Platform;
 /// An upright capsule moved by displacements: each <see cref="Move"/> sweeps the capsule through the solid shapes of
 /// the scene and slides along what it hits; a downward move stops on a walkable floor; a capsule that starts inside
 /// something is pushed out first. It has no gravity of its own. In the physics it is a kinematic body whose capsule
-/// raises zone moments with triggers (the capsule is passed to the other side as a <see cref="ContactShape"/> on the
-/// mover's object), so its object needs no contact shape of its own.
+/// raises zone moments with triggers like a kinematic body. Its object needs no contact shape for that: the capsule
+/// is passed to the other side as a <see cref="ContactShape"/> on the mover's object. When the object does carry a
+/// contact shape, that shape stands for the character in contacts instead, so a character is never counted twice.
 /// </summary>
 public sealed class CharacterMover : GameComponent, ISettingsCheck, IBodyOwner
 {
@@ -79,6 +80,15 @@ public sealed class CharacterMover : GameComponent, ISettingsCheck, IBodyOwner
         var world = PhysicsWorld.Of(scene);
         world.OwnerChanged(this);
         world.ShapeEnabled(capsule);
+    }
+
+    private protected override void awaitingReady()
+    {
+        if (scene.GetSystem<PhysicsWorld>() is { } world)
+        {
+            world.OwnerChanged(this);
+            world.ShapeEnabled(capsule);
+        }
     }
 
     /// <inheritdoc />

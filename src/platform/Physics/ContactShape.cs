@@ -44,6 +44,9 @@ public sealed class ContactShape : GameComponent, ISettingsCheck
     /// <inheritdoc />
     protected internal override void onEnabled() => PhysicsWorld.Of(scene).ShapeEnabled(this);
 
+    // Joins the next step without waiting for the ready point, as a new collider would.
+    private protected override void awaitingReady() => scene.GetSystem<PhysicsWorld>()?.ShapeEnabled(this);
+
     /// <inheritdoc />
     protected internal override void onDisabled() => scene.GetSystem<PhysicsWorld>()?.ShapeDisabled(this);
 

@@ -53,6 +53,8 @@ public sealed class PhysicsBody : GameComponent, ISettingsCheck, IBodyOwner
     /// <inheritdoc />
     protected internal override void onDisabled() => scene.GetSystem<PhysicsWorld>()?.OwnerChanged(this);
 
+    private protected override void awaitingReady() => scene.GetSystem<PhysicsWorld>()?.OwnerChanged(this);
+
     private protected override void ResetForCopy()
     {
         ((IBodyOwner)this).link = null;

@@ -85,6 +85,11 @@ internal sealed class PhysicsWorld : SceneSystem, IDisposable
         {
             Leave(proxy);
         }
+        if (shape.isDestroyed && shape.sceneObject.GetComponent<CharacterMover>() is { } mover && mover.wantsContacts)
+        {
+            // The mover's own capsule stands in again once its object has no shape of its own.
+            ShapeEnabled(mover.capsule);
+        }
     }
 
     /// <summary>A body owner was enabled or disabled: the shapes below it are re-assigned at the next synchronisation.</summary>
@@ -112,7 +117,7 @@ internal sealed class PhysicsWorld : SceneSystem, IDisposable
         {
             var shape = joining[i];
             shape.isJoinPending = false;
-            if (shape.wantsContacts && shape.proxy?.body is null)
+            if (shape.wantsContacts && shape.proxy?.body is null && !IsStoodInFor(shape))
             {
                 Join(shape);
             }
@@ -159,9 +164,17 @@ internal sealed class PhysicsWorld : SceneSystem, IDisposable
         return null;
     }
 
+    /// <summary>A mover's capsule is left out when its object carries a contact shape, which then stands for the character.</summary>
+    private static bool IsStoodInFor(ContactShape shape) =>
+        shape.moverCapsule is { } mover && mover.sceneObject.GetComponent<ContactShape>() is not null;
+
     private void Join(ContactShape shape)
     {
         var owner = FindOwner(shape);
+        if (owner is CharacterMover mover && shape.sceneObject == mover.sceneObject && mover.capsule.proxy is { body: not null } standIn)
+        {
+            Leave(standIn);
+        }
         var link = owner?.link;
         if (link is null)
         {

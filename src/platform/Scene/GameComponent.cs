@@ -106,6 +106,14 @@ public abstract class GameComponent
     /// <summary>For engine components that must follow their own enabled flag (shapes, views).</summary>
     private protected virtual void enabledChanged() { }
 
+    /// <summary>
+    /// For engine components that take part as soon as they are enabled on an active object, before the ready point
+    /// runs their moments (contact shapes join the next physics step, as a new collider would).
+    /// </summary>
+    private protected virtual void awaitingReady() { }
+
+    internal void NoteAwaitingReady() => awaitingReady();
+
     // ---- Delayed calls and routines ----
 
     /// <summary>

@@ -22,6 +22,7 @@ internal sealed class Lifecycle
         }
         component.isQueued = true;
         queue.Add(component);
+        component.NoteAwaitingReady();
     }
 
     /// <summary>Runs the ready moments until nothing new became ready.</summary>

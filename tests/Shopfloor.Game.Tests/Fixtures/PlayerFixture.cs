@@ -27,7 +27,6 @@ internal sealed class PlayerFixture
     /// </summary>
     public static PlayerFixture Build(GameWorld world, Vec3 position = default, int capacity = 4, bool floor = true)
     {
-        InterimContacts.Install(world);
         if (floor)
         {
             var ground = world.Add("Floor", position: new Vec3(position.x, -0.5f, position.z));

@@ -25,7 +25,6 @@ public sealed class ItemReturnTests
     public void Items_reaching_the_dustbin_while_it_shakes_go_home_quietly_and_a_later_one_shakes_it_again()
     {
         using var world = new GameWorld(framesPerSecond: 50);
-        InterimContacts.Install(world);
         var sounds = world.Add<ChannelRecorder>("sounds");
         var s = ShopFixture.Build(world, 1, new Vec3(-10, 0, 0), 1, 1, 1, 1);
         var bin = DustbinFixture.Build(world, new Vec3(0, 0, 0));
@@ -49,7 +48,6 @@ public sealed class ItemReturnTests
     public void A_zone_with_neither_tag_lets_the_item_fly_through()
     {
         using var world = new GameWorld(framesPerSecond: 50);
-        InterimContacts.Install(world);
         var s = ShopFixture.Build(world, 1, new Vec3(-10, 0, 0), 1);
         var zone = world.Add<ContactShape>("Drop zone", position: new Vec3(2, 0.5f, 0));
         zone.sceneObject.tag = "drop";

@@ -89,8 +89,10 @@ public sealed class CharacterMoverTests
         Assert.True(mover.sceneObject.position.x < -2.5f, $"walked on through the zone, to {mover.sceneObject.position}");
     }
 
-    [Fact]
-    public void Walking_through_a_trigger_raises_its_moments_with_the_movers_capsule()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Walking_through_a_trigger_raises_its_moments_once_per_step_with_the_capsule_or_the_characters_own_shape(bool ownShape)
     {
         using var world = new PhysicsFixture();
         world.Floor();
@@ -99,11 +101,18 @@ public sealed class CharacterMoverTests
         var zoneLog = zone.AddComponent<ContactLog>();
         var (mover, walker) = Player(world, Vec3.zero);
         var playerLog = mover.sceneObject.AddComponent<ContactLog>();
+        if (ownShape)
+        {
+            var shape = mover.sceneObject.AddComponent<ContactShape>();
+            shape.kind = ShapeKind.Capsule;
+            shape.offset = mover.center;
+        }
         walker.walk = new Vec3(3, 0, 0);
 
         world.host.RunFrames(120);
 
         Assert.Equal(1, zoneLog.Count("enter"));
+        Assert.Equal(zoneLog.Count("stay"), zoneLog.heard.Where(h => h.moment == "stay").Select(h => h.step).Distinct().Count());
         Assert.Equal(1, zoneLog.Count("exit"));
         Assert.All(zoneLog.heard, h => Assert.Equal("Player", h.other));
         Assert.Equal(1, playerLog.Count("enter"));
