@@ -13,7 +13,6 @@ internal sealed class TutorialStore : IDisposable
     public TutorialStore(int level)
     {
         world = new GameWorld();
-        InterimContacts.Install(world);
         managers = StoreManagers.Build(world, level);
         props = world.Add("held still");
         props.SetActive(false);
