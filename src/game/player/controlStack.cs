@@ -28,6 +28,9 @@ public sealed class controlStack : GameComponent, ISettingsCheck
     private float stackTimerTime = 0.2f;
     private float cameraFollowerYPos;
     private float trashItemTimer = 0.1f;
+    // Written at every contact step while a shelf is empty: made once, not at each step.
+    private string missingShopLine = "";
+    private string unexpectedErrorLine = "";
 
     /// <summary>The rise from an item's place to the place above it, by its height class; false for an unknown class.</summary>
     private static bool TryRise(SceneObject item, out float rise)
@@ -63,6 +66,8 @@ public sealed class controlStack : GameComponent, ISettingsCheck
     {
         cplayer = GetComponent<controlPlayer>()!;
         movePlayer = GetComponent<movePlayer>()!;
+        missingShopLine = name + "<color=red> Shop reference is missing  !</color>";
+        unexpectedErrorLine = name + "<color=red> Unexpected error !!</color>";
     }
 
     protected override void frame()
@@ -180,7 +185,7 @@ public sealed class controlStack : GameComponent, ISettingsCheck
         {
             if (!Shop.IsSet() || Shop.ShopItem.Count == 0)
             {
-                DevLog.Write(name + "<color=red> Shop reference is missing  !</color>");
+                DevLog.Write(missingShopLine);
                 return;
             }
             var first = Shop.ShopItem[0];
@@ -201,7 +206,7 @@ public sealed class controlStack : GameComponent, ISettingsCheck
         catch (Exception)
         {
             // A broken scene must not stop the game: report it and go on.
-            DevLog.Write(name + "<color=red> Unexpected error !!</color>");
+            DevLog.Write(unexpectedErrorLine);
         }
     }
 
