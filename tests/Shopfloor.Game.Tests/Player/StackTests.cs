@@ -151,6 +151,31 @@ public sealed class StackTests
     }
 
     [Fact]
+    public void The_top_item_is_given_its_place_only_at_contact_steps()
+    {
+        using var world = new GameWorld(framesPerSecond: 50);
+        ShopFixture.Build(world, 1, default, 1, 1, 1);
+        var p = PlayerFixture.Build(world, capacity: 3);
+        DustbinFixture.Build(world, new Vec3(10.9f, 0, 0));
+        var neutral = world.Add<ContactShape>("Some zone", position: new Vec3(-10, 0, 0));
+        neutral.isTrigger = true;
+        neutral.enabled = false;
+        world.host.RunUntil(() => p.cart.Count == 3, 100, "the pile full");
+
+        // The bottom item is thrown in the last step at the dustbin: the two left move down one entry.
+        p.player.position = new Vec3(10, 0, 0);
+        world.host.RunUntil(() => p.cart.Count == 2, 30, "an item thrown");
+        p.player.position = new Vec3(-10, 0, 0);
+        world.host.RunFrames(20);
+        Assert.Equal(1.4f, p.Carried(0).EndPosition.y, 4);
+        Assert.Equal(1.96f, p.Carried(1).EndPosition.y, 4);
+
+        neutral.enabled = true;
+        world.host.Step();
+        Assert.Equal(1.68f, p.Carried(1).EndPosition.y, 4);
+    }
+
+    [Fact]
     public void Walking_through_a_shelf_takes_nothing_but_after_one_stop_walking_inside_goes_on_taking()
     {
         using var world = new GameWorld(framesPerSecond: 50);
