@@ -5,7 +5,6 @@ internal sealed class PlayerFixture
 {
     public required SceneObject player { get; init; }
     public required CharacterMover mover { get; init; }
-    public required ContactShape body { get; init; }
     public required movePlayer move { get; init; }
     public required controlPlayer control { get; init; }
     public required controlStack stack { get; init; }
@@ -18,8 +17,8 @@ internal sealed class PlayerFixture
     public required MeshView markerView { get; init; }
 
     /// <summary>
-    /// Builds the object named and tagged "Player": its mover with a solid capsule (radius 0.5, height 2, standing
-    /// on the object's origin), steering, state, carried pile and animation handler, and around it a joystick, the
+    /// Builds the object named and tagged "Player": its mover (a capsule of radius 0.5 and height 2 standing on the
+    /// object's origin, which also meets trigger zones), steering, state, carried pile and animation handler, and around it a joystick, the
     /// camera follower at the root, the pile holder 0.6 in front of the character with the bottom place 1.4 up (above
     /// customers' and the dustbin's trigger volumes), and the full-stack marker, hidden. The pile has
     /// <paramref name="capacity"/> places. The steering walks straight along the stick with no facing smoothing and
@@ -31,16 +30,13 @@ internal sealed class PlayerFixture
         {
             var ground = world.Add("Floor", position: new Vec3(position.x, -0.5f, position.z));
             ground.tag = "Ground";
-            ground.AddComponent<ContactShape>().size = new Vec3(40, 1, 40);
+            ground.AddComponent<ContactShape>().size = new Vec3(100, 1, 100);
         }
         var stick = world.Add<StickInput>("Joystick");
         var follower = world.Add("CameraFollower", position: position);
         var player = world.Add("Player", position: position);
         player.tag = "Player";
         var mover = player.AddComponent<CharacterMover>();
-        var body = player.AddComponent<ContactShape>();
-        body.kind = ShapeKind.Capsule;
-        body.offset = new Vec3(0, 1, 0);
         var rig = player.AddComponent<AnimRig>();
         var pile = world.Add("Pile", player, new Vec3(0, 0, 0.6f));
         var marker = world.Add("MaxCounter", player);
@@ -50,11 +46,6 @@ internal sealed class PlayerFixture
         var move = player.AddComponent<movePlayer>();
         move.Joystick = stick;
         move.movementDirection = Vec3.forward;
-        if (floor)
-        {
-            // Until the character mover stands on floors, keep the character at its height.
-            move.gravityForce = 0;
-        }
         var control = player.AddComponent<controlPlayer>();
         control.maxCounter = marker;
         control.renderer = markerView;
@@ -71,7 +62,6 @@ internal sealed class PlayerFixture
         {
             player = player,
             mover = mover,
-            body = body,
             move = move,
             control = control,
             stack = stack,

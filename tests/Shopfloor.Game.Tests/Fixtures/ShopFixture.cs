@@ -26,25 +26,32 @@ internal sealed class ShopFixture
         shop.ShopID = kind;
         var inventory = world.Add("inventory", root, new Vec3(0, 0.5f, -1.5f));
         shop.inventory = inventory;
-        var items = new List<controlItem>();
-        for (var i = 0; i < heights.Length; i++)
-        {
-            var item = world.Add<controlItem>($"Item{kind}.{i}", inventory);
-            item.ItemID = kind;
-            item.ItemHeight = heights[i];
-            item.sceneObject.AddComponent<PhysicsBody>().isKinematic = true;
-            var shape = item.sceneObject.AddComponent<ContactShape>();
-            shape.size = new Vec3(0.3f, 0.25f, 0.3f);
-            shape.isTrigger = true;
-            items.Add(item);
-        }
         var zone = world.Add("CollectZone", root);
         zone.tag = "collect";
         var collectZone = zone.AddComponent<ContactShape>();
         collectZone.size = new Vec3(2, 1, 2);
         collectZone.offset = new Vec3(0, 0.5f, 0);
         collectZone.isTrigger = true;
-        return new ShopFixture { root = root, shop = shop, inventory = inventory, collectZone = collectZone, items = items };
+        var built = new ShopFixture { root = root, shop = shop, inventory = inventory, collectZone = collectZone, items = [] };
+        foreach (var height in heights)
+        {
+            built.AddItem(world, height);
+        }
+        return built;
+    }
+
+    /// <summary>Adds one item of the shop's kind and the given height class at the end of the pool.</summary>
+    public controlItem AddItem(GameWorld world, int height = 1)
+    {
+        var item = world.Add<controlItem>($"Item{shop.ShopID}.{items.Count}", inventory);
+        item.ItemID = shop.ShopID;
+        item.ItemHeight = height;
+        item.sceneObject.AddComponent<PhysicsBody>().isKinematic = true;
+        var shape = item.sceneObject.AddComponent<ContactShape>();
+        shape.size = new Vec3(0.3f, 0.25f, 0.3f);
+        shape.isTrigger = true;
+        items.Add(item);
+        return item;
     }
 
     /// <summary>The objects on the shelf list, in order.</summary>

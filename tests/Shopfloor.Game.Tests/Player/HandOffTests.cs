@@ -21,13 +21,7 @@ public sealed class HandOffTests
                 shop = ShopFixture.Build(world, kind, new Vec3(10 * shops.Count, 0, 10));
                 shops.Add(shop);
             }
-            var item = world.Add<controlItem>($"Item{kind}.{shop.items.Count}", shop.inventory);
-            item.ItemID = kind;
-            item.sceneObject.AddComponent<PhysicsBody>().isKinematic = true;
-            var shape = item.sceneObject.AddComponent<ContactShape>();
-            shape.size = new Vec3(0.3f, 0.25f, 0.3f);
-            shape.isTrigger = true;
-            shop.items.Add(item);
+            shop.AddItem(world);
         }
         world.host.Step();
         foreach (var kind in kinds)
@@ -138,6 +132,27 @@ public sealed class HandOffTests
 
         Assert.Empty(p.cart);
         Assert.True(first.control.isItemTookFromPlayer && second.control.isItemTookFromPlayer);
+        Assert.Equal(3, p.stack.stackLimit);
+    }
+
+    [Fact]
+    public void Touching_a_customer_and_the_dustbin_at_once_each_contact_does_its_own_part()
+    {
+        using var world = new GameWorld(framesPerSecond: 50);
+        var (p, _) = Loaded(world, 3, 1, 2);
+        var customer = TouchingCustomer.Build(world, NextToCustomer, wants: 2);
+        DustbinFixture.Build(world, new Vec3(19.1f, 0, 0));
+        var kind1 = p.cart[0];
+        var kind2 = p.cart[1];
+
+        p.player.position = CustomerSpot;
+        world.host.Step();
+        Assert.Equal([kind1], p.cart);
+        Assert.True(customer.control.isItemTookFromPlayer);
+
+        world.host.RunUntil(() => p.cart.Count == 0, 10, "the other item thrown");
+        Assert.Equal(NextToCustomer + new Vec3(0, 1, 0), kind2.GetComponent<controlItem>()!.EndPosition);
+        Assert.Equal(new Vec3(19.1f, 0, 0), kind1.GetComponent<controlItem>()!.EndPosition);
         Assert.Equal(3, p.stack.stackLimit);
     }
 
