@@ -49,6 +49,8 @@ public sealed class GameManager : GameComponent, ISettingsCheck
     public int unlockedEmployee;
 
     private float currentProgress;
+    private Tween? cashPunch;
+    private Tween? countPunch;
 
     // What the labels show now, so text is formatted only when it changes.
     private double shownCash = double.NaN;
@@ -93,17 +95,20 @@ public sealed class GameManager : GameComponent, ISettingsCheck
         resetIconSize();
         if (CashIcon.IsSet())
         {
-            Tweener.scale(CashIcon, PunchScale, tweenDuration).SetEase(Ease.Punch);
+            cashPunch = Tweener.scale(CashIcon, PunchScale, tweenDuration).SetEase(Ease.Punch);
         }
         if (CountIcon.IsSet())
         {
-            Tweener.scale(CountIcon, PunchScale, tweenDuration).SetEase(Ease.Punch);
+            countPunch = Tweener.scale(CountIcon, PunchScale, tweenDuration).SetEase(Ease.Punch);
         }
     }
 
-    /// <summary>Puts both icons back to their rest size, so every punch starts from it.</summary>
+    /// <summary>Puts both icons back to their rest size, so every punch starts from it; a punch still running ends here.</summary>
     public void resetIconSize()
     {
+        // A running punch would otherwise set the scale again at its next step.
+        cashPunch?.Kill();
+        countPunch?.Kill();
         if (CashIcon.IsSet())
         {
             CashIcon.localScale = RestScale;

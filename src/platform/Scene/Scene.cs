@@ -248,9 +248,9 @@ public sealed class Scene
     internal void OnDeactivated(SceneObject target)
     {
         routines.StopAllOf(target);
-        foreach (var system in systems)
+        for (var i = 0; i < systems.Count; i++)
         {
-            system.ObjectDeactivated(target);
+            systems[i].ObjectDeactivated(target);
         }
     }
 
@@ -300,9 +300,10 @@ public sealed class Scene
         while (accumulator >= FixedStepSeconds - 1e-7 && stepsThisFrame < MaxStepsPerFrame)
         {
             frameTime = FixedStepSeconds;
-            foreach (var system in systems)
+            // By index: a contact moment may start the first tween and so add a system while the steps run.
+            for (var i = 0; i < systems.Count; i++)
             {
-                system.FixedStep(FixedStepSeconds);
+                systems[i].FixedStep(FixedStepSeconds);
             }
             accumulator -= FixedStepSeconds;
             stepsThisFrame++;
@@ -325,9 +326,9 @@ public sealed class Scene
         timers.Run();
         routines.Resume();
 
-        foreach (var system in systems)
+        for (var i = 0; i < systems.Count; i++)
         {
-            system.LateFrame(dt);
+            systems[i].LateFrame(dt);
         }
 
         DestroyPending();

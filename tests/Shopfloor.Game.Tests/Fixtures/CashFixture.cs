@@ -20,6 +20,13 @@ internal static class CashFixture
         return made;
     }
 
+    /// <summary>Puts a bundle in the state it reaches on landing: kinematic, a trigger the player can walk into.</summary>
+    public static void Rest(cash bundle)
+    {
+        bundle.GetComponent<PhysicsBody>()!.isKinematic = true;
+        bundle.GetComponent<ContactShape>()!.isTrigger = true;
+    }
+
     private static cash Fill(SceneObject bundle, int value)
     {
         var body = bundle.AddComponent<PhysicsBody>();

@@ -1,0 +1,144 @@
+using Shopfloor.Game.Tests.Fixtures;
+
+namespace Shopfloor.Game.Tests;
+
+public sealed class CashPickupTests
+{
+    private sealed class Floor : IDisposable
+    {
+        public Floor()
+        {
+            world = new GameWorld();
+            managers = StoreManagers.Build(world);
+            player = PlayerFixture.Build(world, new Vec3(-10, 0, -10));
+        }
+
+        public GameWorld world { get; }
+        public StoreManagers managers { get; }
+        public PlayerFixture player { get; }
+        public HeadlessHost host => world.host;
+        public float balance => managers.game.maxCash;
+
+        /// <summary>A bundle lying on the floor at <paramref name="x"/>, 0, 0.</summary>
+        public cash Lying(float x, int value = 10, bool isPlay = false)
+        {
+            var bundle = CashFixture.Drop(world, new Vec3(x, 0.1f, 0), value, isPlay);
+            CashFixture.Rest(bundle);
+            return bundle;
+        }
+
+        public int cashPicks => managers.sounds.effects.FindAll(e => e.id == AudioID.CashPick).Count;
+
+        public void Dispose() => world.Dispose();
+    }
+
+    [Theory]
+    [InlineData(0, 1, 2)]
+    [InlineData(2, 0, 1)]
+    [InlineData(1, 2, 0)]
+    public void A_payment_collected_in_any_order_credits_each_bundle_and_sounds_once_for_the_flagged_one(int first, int second, int third)
+    {
+        using var floor = new Floor();
+        var bundles = new[] { floor.Lying(0), floor.Lying(5), floor.Lying(10, isPlay: true) };
+        floor.host.Step();
+        var start = floor.balance;
+
+        var flaggedTaken = false;
+        foreach (var index in new[] { first, second, third })
+        {
+            floor.player.player.position = bundles[index].sceneObject.position;
+            floor.host.Step();
+            flaggedTaken |= index == 2;
+            Assert.Equal(flaggedTaken ? 1 : 0, floor.cashPicks);
+            floor.host.RunSeconds(0.3);
+        }
+
+        Assert.Equal(start + 30, floor.balance);
+        Assert.Equal(1, floor.cashPicks);
+        Assert.Empty(floor.world.scene.FindAll<cash>());
+    }
+
+    [Fact]
+    public void The_balance_rises_at_the_touch_and_the_bundle_flies_above_the_player_and_goes_0_2_s_later()
+    {
+        using var floor = new Floor();
+        var bundle = floor.Lying(0, value: 25, isPlay: true);
+        floor.host.Step();
+        var start = floor.balance;
+
+        floor.player.player.position = new Vec3(0, 0, 0.2f);
+        floor.host.Step();
+        var touched = floor.world.scene.frameCount;
+        Assert.Equal(start + 25, floor.balance);
+        Assert.NotEqual(Vec3.one, floor.managers.game.CashIcon!.localScale);
+
+        var flying = bundle.sceneObject;
+        floor.host.RunFrames(6);
+        Assert.False(flying.isDestroyed);
+        Assert.True(flying.position.y > 0.5f);
+        // The touch comes in the physics step at the start of its frame: that frame and 11 more make 0.2 s.
+        floor.host.RunUntil(() => flying.isDestroyed, 30, "the bundle gone");
+        Assert.Equal(touched + 11, floor.world.scene.frameCount);
+        Assert.Equal(Vec3.one, floor.managers.game.CashIcon!.localScale);
+        Assert.Equal(Vec3.one, floor.managers.game.CountIcon!.localScale);
+        // The punch (0.25 s) was still running: it is cut short, not resumed.
+        floor.host.Step();
+        Assert.Equal(Vec3.one, floor.managers.game.CashIcon!.localScale);
+        Assert.Equal(start + 25, floor.balance);
+    }
+
+    [Fact]
+    public void A_bundle_touched_again_or_by_two_of_the_players_shapes_at_once_is_credited_once()
+    {
+        using var floor = new Floor();
+        var feet = floor.world.Add<ContactShape>("feet", floor.player.player);
+        feet.sceneObject.tag = "Player";
+        feet.isTrigger = true;
+        feet.size = new Vec3(1, 0.3f, 1);
+        floor.Lying(0, value: 10);
+        floor.host.Step();
+        var start = floor.balance;
+
+        floor.player.player.position = Vec3.zero;
+        floor.host.RunFrames(5);
+        floor.player.player.position = new Vec3(-5, 0, 0);
+        floor.host.Step();
+        floor.player.player.position = Vec3.zero;
+        floor.host.RunFrames(20);
+
+        Assert.Equal(start + 10, floor.balance);
+    }
+
+    [Fact]
+    public void Contacts_with_anything_but_the_player_leave_the_bundle_alone()
+    {
+        using var floor = new Floor();
+        var bundle = floor.Lying(0);
+        var stranger = floor.world.Add<ContactShape>("customer", position: Vec3.zero);
+        stranger.sceneObject.tag = "customer";
+        stranger.sceneObject.AddComponent<NavAgent>();
+        floor.host.Step();
+        var start = floor.balance;
+
+        floor.host.RunFrames(10);
+
+        Assert.Equal(start, floor.balance);
+        Assert.False(bundle.sceneObject.isDestroyed);
+    }
+
+    [Fact]
+    public void Each_bundle_is_thrown_along_its_own_random_up_and_half_as_hard_along_its_forward()
+    {
+        using var floor = new Floor();
+        var a = CashFixture.Drop(floor.world, new Vec3(3, 3, 3));
+        var b = CashFixture.Drop(floor.world, new Vec3(3, 3, 3));
+        floor.host.Step();
+
+        foreach (var bundle in new[] { a, b })
+        {
+            var expected = bundle.sceneObject.up * 10 + bundle.sceneObject.forward * 5;
+            Assert.True((expected - bundle.GetComponent<PhysicsBody>()!.velocity).magnitude < 1e-4f);
+        }
+        Assert.NotEqual(a.sceneObject.rotation, b.sceneObject.rotation);
+    }
+}
