@@ -117,7 +117,16 @@ public sealed class CustomerTradeTests
     {
         var (store, customer, _) = Waiting(level: level);
         using var _ = store;
+        // The guide's own steps are held still (done, camera shown): only its count matters here.
         var guide = store.world.Add<controlPlayerTutorial>("guide");
+        guide.lm = store.managers.levels;
+        guide.StartGame = new SceneObject[6];
+        for (var i = 0; i < 6; i++)
+        {
+            guide.StartGame[i] = store.world.Add($"start object {i}");
+        }
+        guide.isTutorialCompleted = true;
+        guide.cameraPanningForStaff = true;
         store.host.Step();
 
         customer.HandItem();
