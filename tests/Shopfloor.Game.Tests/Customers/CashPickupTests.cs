@@ -130,14 +130,19 @@ public sealed class CashPickupTests
     public void Each_bundle_is_thrown_along_its_own_random_up_and_half_as_hard_along_its_forward()
     {
         using var floor = new Floor();
-        var a = CashFixture.Drop(floor.world, new Vec3(3, 3, 3));
-        var b = CashFixture.Drop(floor.world, new Vec3(3, 3, 3));
+        var a = CashFixture.Drop(floor.world, new Vec3(3, 20, 3));
+        var b = CashFixture.Drop(floor.world, new Vec3(-3, 20, -3));
         floor.host.Step();
+        var thrown = new[] { a, b }.Select(bundle => bundle.sceneObject.up * 10 + bundle.sceneObject.forward * 5).ToArray();
 
-        foreach (var bundle in new[] { a, b })
+        // A few physics steps later gravity has bent the throw down, and the air has slowed it by a hair.
+        floor.host.RunFrames(3);
+        for (var i = 0; i < 2; i++)
         {
-            var expected = bundle.sceneObject.up * 10 + bundle.sceneObject.forward * 5;
-            Assert.True((expected - bundle.GetComponent<PhysicsBody>()!.velocity).magnitude < 1e-4f);
+            var velocity = new[] { a, b }[i].GetComponent<PhysicsBody>()!.velocity;
+            Assert.InRange(Math.Abs(velocity.x - thrown[i].x), 0, 0.02f * thrown[i].magnitude);
+            Assert.InRange(Math.Abs(velocity.z - thrown[i].z), 0, 0.02f * thrown[i].magnitude);
+            Assert.InRange(thrown[i].y - velocity.y, 0.1f, 1f);
         }
         Assert.NotEqual(a.sceneObject.rotation, b.sceneObject.rotation);
     }

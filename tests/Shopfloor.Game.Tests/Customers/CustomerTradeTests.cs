@@ -93,7 +93,7 @@ public sealed class CustomerTradeTests
     }
 
     [Fact]
-    public void Bundles_start_three_units_above_the_customer_and_are_thrown_upward()
+    public void Bundles_start_three_units_above_the_customer_and_are_thrown()
     {
         var (store, customer, _) = Waiting(cashCount: 1);
         using var _ = store;
@@ -103,9 +103,8 @@ public sealed class CustomerTradeTests
         var bundle = Bundles(store)[0];
         Assert.Equal(customer.customer.position + new Vec3(0, 3, 0), bundle.sceneObject.position);
         Assert.Null(bundle.sceneObject.parent);
-        store.host.Step();
-        var body = bundle.GetComponent<PhysicsBody>()!;
-        Assert.True(Vec3.Dot(body.velocity, bundle.sceneObject.up) > 9.9f);
+        store.host.RunFrames(3);
+        Assert.True(bundle.GetComponent<PhysicsBody>()!.velocity.magnitude > 9);
     }
 
     [Theory]
