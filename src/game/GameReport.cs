@@ -10,7 +10,13 @@ namespace Shopfloor.Game;
 public static class GameReport
 {
     /// <summary>The game's figures, in report order, read once at the end of a run.</summary>
-    public static readonly IReadOnlyList<GameFigure> figures = [];
+    public static readonly IReadOnlyList<GameFigure> figures =
+    [
+        // The level number counts from 0; the display shows it plus 1.
+        new("level", _ => LevelManager.instance?.Level),
+        new("customersServed", _ => LevelManager.instance?.customersServed),
+        new("cash", _ => GameManager.instance is { } game ? Math.Round(game.maxCash, 2) : null),
+    ];
 
     /// <summary>The rules checked after every frame of a reported run.</summary>
     public static readonly IReadOnlyList<Action<Scene, List<string>>> invariants = [];

@@ -33,6 +33,9 @@ public sealed class LevelManager : GameComponent, ISettingsCheck
     private bool customerServed;
     private float x;
 
+    // Customers served toward the goals of the levels already passed, for the run's figures.
+    private int servedInEarlierLevels;
+
     protected override void created() => instance = this;
 
     protected override void firstFrame()
@@ -64,6 +67,9 @@ public sealed class LevelManager : GameComponent, ISettingsCheck
             instance = null;
         }
     }
+
+    /// <summary>Every customer served in this run: those of the levels passed and those toward the current goal.</summary>
+    public int customersServed => servedInEarlierLevels + (gameManager?.customerToServed ?? 0);
 
     /// <summary>The customer goal of the current level.</summary>
     public int MaxCustomerCount(int customerData) => LevelTable(CustomerToServeList, FixedGoal);
@@ -156,6 +162,7 @@ public sealed class LevelManager : GameComponent, ISettingsCheck
         {
             return;
         }
+        servedInEarlierLevels += gameManager.customerToServe;
         gameManager.customerToServed -= gameManager.customerToServe;
         var goal = MaxCustomerCount(data);
         gameManager.customerToServe = goal;

@@ -83,6 +83,20 @@ public sealed class LevelManagerTests
         store.host.RunUntil(() => store.level.Level == 2, 120, "the second level change");
         Assert.Equal(0, store.game.customerToServed);
         Assert.Equal(5, store.game.customerToServe);
+        Assert.Equal(3, store.level.customersServed);
+    }
+
+    [Fact]
+    public void The_run_report_gets_the_level_the_customers_served_across_levels_and_the_balance()
+    {
+        using var store = new EconomyScene(setup: (game, _) => game.maxCash = 20.5f);
+        store.host.Step();
+        store.game.customerToServed = 12;
+        store.host.RunUntil(() => store.level.Level == 1, 120, "the level change");
+        store.game.customerToServed++;
+
+        var figures = GameReport.figures.Select(f => (f.name, f.read(store.world.scene))).ToList();
+        Assert.Equal([("level", (object?)1), ("customersServed", 13), ("cash", 120.5)], figures.Take(3));
     }
 
     [Theory]
