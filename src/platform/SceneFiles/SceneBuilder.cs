@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 
 namespace Shopfloor.Platform;
 
@@ -8,7 +7,7 @@ namespace Shopfloor.Platform;
 /// objects (prefab copies built from their definitions, so that copies made with a repeat count are independent),
 /// then every component's fields, once all objects exist for references to point at. Settings checks come last.
 /// </summary>
-internal sealed class SceneBuilder
+internal sealed partial class SceneBuilder
 {
     private const int MaxRepeat = 10_000;
     private static readonly string[] ObjectKeys = ["name", "tag", "active", "position", "rotation", "scale", "components", "children", "prefab", "overrides", "repeat", "step"];
@@ -157,7 +156,11 @@ internal sealed class SceneBuilder
         var where = $"{above}/{name ?? "?"}";
         if (name is null)
         {
-            errors.Add(node.line, where, "an object needs a \"name\" (or a \"prefab\" to copy)");
+            // A "name" that is no string is reported where the name is read.
+            if (node.Member("name") is null)
+            {
+                errors.Add(node.line, where, "an object needs a \"name\" (or a \"prefab\" to copy)");
+            }
             name = "?";
         }
         var repeat = 1;
@@ -301,161 +304,4 @@ internal sealed class SceneBuilder
         errors.Add(list.line, where, $"expected {expected}, got {list.Describe()}");
         return [];
     }
-
-    // ---- Components and overrides ----
-
-    private void AddComponent(SourceNode entry, SceneObject target, SceneObject? scope)
-    {
-        var where = ScenePath.Of(target);
-        if (entry.kind != SourceKind.Object || entry.Member("type") is not { kind: SourceKind.String } typeName)
-        {
-            errors.Add(entry.line, where, "a component is an object with its \"type\" and its fields");
-            return;
-        }
-        var type = types.Find(typeName.text, out var problem);
-        if (type is null)
-        {
-            errors.Add(typeName.line, where, problem);
-            return;
-        }
-        var before = 0;
-        foreach (var existing in target.Components)
-        {
-            before += existing.GetType() == type ? 1 : 0;
-        }
-        var component = target.AddComponent(type);
-        var site = new ComponentSite(component, $"{where}#{type.Name}{(before > 0 ? $"[{before}]" : "")}", entry.line);
-        sites[component] = site;
-        Take(entry, site, scope, "type");
-    }
-
-    /// <summary>Sets the enabled flag now and queues the fields of a component entry or override.</summary>
-    private void Take(SourceNode entry, ComponentSite site, SceneObject? scope, string? skip)
-    {
-        var fields = new List<SourceMember>();
-        foreach (var member in entry.members)
-        {
-            if (member.name == "enabled")
-            {
-                if (reader.TryRead(member.value, typeof(bool), new ValueSite(site.path + ".enabled", site.component.sceneObject, scope), out var enabled))
-                {
-                    site.component.enabled = (bool)enabled!;
-                }
-            }
-            else if (member.name != skip)
-            {
-                fields.Add(member);
-            }
-        }
-        batches.Add(new FieldBatch(site, fields, scope));
-    }
-
-    /// <summary>
-    /// One entry of "overrides": a path inside the copy (<c>"Counter"</c>, <c>"Counter/Sign#TextLabel"</c>,
-    /// <c>"#Shop"</c>) and what to change there: placement and tag for an object, fields for a component.
-    /// </summary>
-    private void Override(SourceMember entry, SceneObject copy, SceneObject? scope)
-    {
-        var where = ScenePath.Of(copy);
-        var key = entry.name;
-        var path = ScenePath.Parse(key.StartsWith('#') || key.Length == 0 ? key : "./" + key, null, out _);
-        if (path is null || path.start != PathStart.Holder || Array.IndexOf(path.steps, "..") >= 0)
-        {
-            errors.Add(entry.line, where, $"override '{key}' must name an object or component inside this copy, such as \"Counter\", \"Counter/Sign#TextLabel\" or \"#Shop\"");
-            return;
-        }
-        var target = paths.FindObject(path, copy, copy, out var problem);
-        if (target is null)
-        {
-            errors.Add(entry.line, where, $"override '{key}': {problem}");
-            return;
-        }
-        if (entry.value.kind != SourceKind.Object)
-        {
-            errors.Add(entry.value.line, where, $"override '{key}' must be an object of what to change, got {entry.value.Describe()}");
-            return;
-        }
-        if (path.component is null)
-        {
-            foreach (var member in entry.value.members)
-            {
-                if (Array.IndexOf(PlacementKeys, member.name) < 0)
-                {
-                    errors.Add(member.line, where, $"override '{key}': unknown key '{member.name}': an object's override has {string.Join(", ", PlacementKeys)}");
-                }
-            }
-            SetPlacement(entry.value, target, scope);
-            return;
-        }
-        var component = PathResolver.FindComponent(path, target, typeof(GameComponent), out problem);
-        if (component is null)
-        {
-            errors.Add(entry.line, where, $"override '{key}': {problem}");
-            return;
-        }
-        Take(entry.value, sites[component], scope, null);
-    }
-
-    // ---- Fields ----
-
-    private void SetFields(FieldBatch batch)
-    {
-        var site = batch.site;
-        var type = site.component.GetType();
-        foreach (var member in batch.fields)
-        {
-            var field = type.GetField(member.name, BindingFlags.Public | BindingFlags.Instance);
-            if (field is null || field.IsInitOnly)
-            {
-                errors.Add(member.line, site.path, field is null ? $"{type.Name} has no field '{member.name}'" : $"{type.Name}.{member.name} is read-only");
-                continue;
-            }
-            if (reader.TryRead(member.value, field.FieldType, new ValueSite($"{site.path}.{member.name}", site.component.sceneObject, batch.scope), out var value))
-            {
-                field.SetValue(site.component, value);
-                site.fieldLines[member.name] = member.line;
-            }
-        }
-    }
-
-    /// <summary>
-    /// Asks every component that will run (those of the scene and of templates that fields point at) to check its
-    /// settings; each problem is reported at the line that set the field it names, else at the component's line.
-    /// </summary>
-    private void CheckSettings()
-    {
-        var problems = new List<string>();
-        foreach (var site in sites.Values)
-        {
-            if (site.component is not ISettingsCheck check || !WillRun(site.component.sceneObject))
-            {
-                continue;
-            }
-            problems.Clear();
-            check.CheckSettings(problems);
-            foreach (var problem in problems)
-            {
-                var field = problem.Split(':', '[')[0];
-                errors.Add(site.fieldLines.GetValueOrDefault(field, site.line), site.path, problem);
-            }
-        }
-    }
-
-    private bool WillRun(SceneObject target)
-    {
-        var root = target;
-        while (root.parent is not null)
-        {
-            root = root.parent;
-        }
-        return !root.isTemplate || paths.usedTemplates.Contains(root);
-    }
-
-    private sealed record ComponentSite(GameComponent component, string path, int line)
-    {
-        /// <summary>The line that last set each field, for settings problems.</summary>
-        public Dictionary<string, int> fieldLines { get; } = [];
-    }
-
-    private sealed record FieldBatch(ComponentSite site, List<SourceMember> fields, SceneObject? scope);
 }
