@@ -51,9 +51,18 @@ public static class Program
     {
         var report = HeadlessRun.Run(scene, options.seconds!.Value, options.fps, checkRules: options.report is not null);
         scene.log.FlushRepeats();
-        if (options.report is not null)
+        if (options.report is null)
+        {
+            return ExitCodes.Done;
+        }
+        try
         {
             report.WriteTo(options.report);
+        }
+        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"shopfloor: cannot write the report to {options.report}: {error.Message}");
+            return ExitCodes.Failure;
         }
         return ExitCodes.Done;
     }
