@@ -146,4 +146,38 @@ public sealed class CashPickupTests
         }
         Assert.NotEqual(a.sceneObject.rotation, b.sceneObject.rotation);
     }
+
+    [Fact]
+    public void A_thrown_bundle_comes_to_rest_on_the_ground_upright_as_a_trigger_and_can_then_be_collected()
+    {
+        using var floor = new Floor();
+        var bundle = CashFixture.Drop(floor.world, new Vec3(4, 3, 4));
+        var body = bundle.GetComponent<PhysicsBody>()!;
+        var shape = bundle.GetComponent<ContactShape>()!;
+
+        floor.host.RunUntil(() => body.isKinematic, 300, "the landing");
+
+        Assert.True(shape.isTrigger);
+        Assert.Equal(Quat.identity, bundle.sceneObject.rotation);
+        var start = floor.balance;
+        floor.player.player.position = bundle.sceneObject.position with { y = 0 };
+        floor.host.RunFrames(3);
+        Assert.Equal(start + 10, floor.balance);
+    }
+
+    [Fact]
+    public void A_bundle_landing_on_anything_but_the_ground_stays_under_the_physics()
+    {
+        using var floor = new Floor();
+        var crate = floor.world.Add<ContactShape>("crate", position: new Vec3(4, 0.5f, 4));
+        crate.size = new Vec3(6, 1, 6);
+        var bundle = CashFixture.Drop(floor.world, new Vec3(4, 3, 4));
+        var body = bundle.GetComponent<PhysicsBody>()!;
+        body.mass = 1000;
+
+        floor.host.RunSeconds(3);
+
+        Assert.False(body.isKinematic);
+        Assert.False(bundle.GetComponent<ContactShape>()!.isTrigger);
+    }
 }
