@@ -32,19 +32,6 @@ public sealed class controlStack : GameComponent, ISettingsCheck
     private string missingShopLine = "";
     private string unexpectedErrorLine = "";
 
-    /// <summary>The rise from an item's place to the place above it, by its height class; false for an unknown class.</summary>
-    private static bool TryRise(SceneObject item, out float rise)
-    {
-        rise = item.GetComponent<controlItem>()!.ItemHeight switch
-        {
-            1 => 0.28f,
-            2 => 0.52f,
-            3 => 0.76f,
-            _ => float.NaN,
-        };
-        return !float.IsNaN(rise);
-    }
-
     private static controlItem ItemOf(SceneObject item) => item.GetComponent<controlItem>()!;
 
     private bool isStandingStill => movePlayer.direction.magnitude < 0.1f;
@@ -98,10 +85,10 @@ public sealed class controlStack : GameComponent, ISettingsCheck
     {
         for (var k = 1; k <= Cart.Count - 2; k++)
         {
-            if (TryRise(Cart[k - 1], out var rise))
+            if (PileLayout.TryPlaceAbove(ItemOf(Cart[k - 1]), out var place))
             {
                 var item = ItemOf(Cart[k]);
-                item.EndPosition = ItemOf(Cart[k - 1]).EndPosition + new Vec3(0, rise, 0);
+                item.EndPosition = place;
                 item.isMove = true;
             }
         }
@@ -217,9 +204,9 @@ public sealed class controlStack : GameComponent, ISettingsCheck
         {
             SendToPlace(ItemOf(Cart[0]), startPosition);
         }
-        else if (Cart.Count >= 2 && TryRise(Cart[^2], out var rise))
+        else if (Cart.Count >= 2 && PileLayout.TryPlaceAbove(ItemOf(Cart[^2]), out var place))
         {
-            SendToPlace(ItemOf(Cart[^1]), ItemOf(Cart[^2]).EndPosition + new Vec3(0, rise, 0));
+            SendToPlace(ItemOf(Cart[^1]), place);
         }
     }
 

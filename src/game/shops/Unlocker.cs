@@ -194,21 +194,7 @@ public sealed class Unlocker : GameComponent
         return new Vec3(screen.x, screen.y, 0);
     }
 
-    private void borderExpander()
-    {
-        if (isPlayerNear && size < maxSize)
-        {
-            size += Speed * frameTime;
-        }
-        if (!isPlayerNear && size >= RestingSize)
-        {
-            size -= Speed * frameTime;
-        }
-        if (border is not null)
-        {
-            border.localScale = new Vec3(size, size, 1);
-        }
-    }
+    private void borderExpander() => ZoneBorder.Expand(border, ref size, isPlayerNear, maxSize, RestingSize, Speed, frameTime);
 
     private void switchCashSound(bool on)
     {

@@ -128,19 +128,7 @@ public sealed class controlEmpUnlocker : GameComponent
         }
     }
 
-    /// <summary>Swells the border while the player is near, and lets it shrink back to its rest size otherwise.</summary>
-    private void borderExpander()
-    {
-        if (isPlayerNear && size < maxSize)
-        {
-            size += Speed * frameTime;
-        }
-        if (!isPlayerNear && size >= RestSize)
-        {
-            size -= Speed * frameTime;
-        }
-        border.localScale = new Vec3(size, size, 1);
-    }
+    private void borderExpander() => ZoneBorder.Expand(border, ref size, isPlayerNear, maxSize, RestSize, Speed, frameTime);
 
     /// <summary>Switches the zone: its contacts and its display together.</summary>
     private void Self(bool isOn)

@@ -62,11 +62,12 @@ internal sealed class UnlockZoneFixture
 
     /// <summary>
     /// Adds a shop of item kind <paramref name="kind"/> inside the zone's content, with one standing position per
-    /// entry of <paramref name="places"/> (local position, yaw), returned in that order.
+    /// entry of <paramref name="places"/> (local position, yaw), returned in that order, and a shelf pool of one item
+    /// per entry of <paramref name="heights"/> (its height class).
     /// </summary>
-    public List<controlStandingPosition> AddShop(int kind, params (Vec3 at, float yaw)[] places)
+    public List<controlStandingPosition> AddShop(int kind, (Vec3 at, float yaw)[] places, params int[] heights)
     {
-        var shop = ShopFixture.BuildUnder(world, content, kind);
+        var shop = ShopFixture.BuildUnder(world, content, kind, default, heights);
         var positions = new List<controlStandingPosition>();
         for (var i = 0; i < places.Length; i++)
         {
