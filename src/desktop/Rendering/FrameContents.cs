@@ -1,0 +1,71 @@
+using System.Numerics;
+using Shopfloor.Desktop.Meshes;
+using Shopfloor.Platform;
+
+namespace Shopfloor.Desktop.Rendering;
+
+/// <summary>A picture standing in the store, gathered for drawing after the solid geometry.</summary>
+internal readonly record struct Billboard(SpriteView view, Vector3 position, float height, float depth);
+
+/// <summary>Everything to draw in one frame, gathered by one walk over the live scene; its lists are reused frame after frame.</summary>
+internal sealed class FrameContents
+{
+    private readonly Dictionary<LibraryMesh, InstanceBatch> opaque = [];
+    private readonly Dictionary<LibraryMesh, InstanceBatch> seeThrough = [];
+
+    public FrameContents(MeshLibrary meshes)
+    {
+        foreach (var mesh in meshes.All)
+        {
+            opaque[mesh] = new InstanceBatch(mesh.mesh);
+            seeThrough[mesh] = new InstanceBatch(mesh.mesh);
+        }
+        torsos = new InstanceBatch(meshes.torso);
+        heads = new InstanceBatch(meshes.head);
+        hair = new InstanceBatch(meshes.hair);
+        arms = new InstanceBatch(meshes.arm);
+        legs = new InstanceBatch(meshes.leg);
+        shadows = new InstanceBatch(meshes.shadow);
+    }
+
+    public IEnumerable<InstanceBatch> Opaque => opaque.Values;
+    public IEnumerable<InstanceBatch> SeeThrough => seeThrough.Values;
+    public InstanceBatch torsos { get; }
+    public InstanceBatch heads { get; }
+    public InstanceBatch hair { get; }
+    public InstanceBatch arms { get; }
+    public InstanceBatch legs { get; }
+    public InstanceBatch shadows { get; }
+
+    /// <summary>Pictures standing in the store.</summary>
+    public List<Billboard> billboards { get; } = [];
+
+    /// <summary>Interface elements in scene order (parents before children).</summary>
+    public List<GameComponent> interfaceElements { get; } = [];
+
+    /// <summary>Particle effects on active objects.</summary>
+    public List<Effect> effects { get; } = [];
+
+    public InstanceBatch BatchFor(LibraryMesh mesh, bool transparent) => transparent ? seeThrough[mesh] : opaque[mesh];
+
+    public void Clear()
+    {
+        foreach (var batch in opaque.Values)
+        {
+            batch.Clear();
+        }
+        foreach (var batch in seeThrough.Values)
+        {
+            batch.Clear();
+        }
+        torsos.Clear();
+        heads.Clear();
+        hair.Clear();
+        arms.Clear();
+        legs.Clear();
+        shadows.Clear();
+        billboards.Clear();
+        interfaceElements.Clear();
+        effects.Clear();
+    }
+}

@@ -1,0 +1,41 @@
+using System.Numerics;
+using Raylib_cs;
+using Shopfloor.Platform;
+
+namespace Shopfloor.Desktop.Rendering;
+
+/// <summary>The instances of one mesh gathered for this frame, each a transform with its tint packed in.</summary>
+internal sealed class InstanceBatch(Mesh mesh)
+{
+    private Matrix4x4[] transforms = new Matrix4x4[16];
+
+    public Mesh mesh { get; } = mesh;
+
+    public int count { get; private set; }
+
+    /// <summary>Adds an instance placed by <paramref name="world"/> (a System.Numerics transform) in <paramref name="tint"/>.</summary>
+    public void Add(in Matrix4x4 world, Rgba tint)
+    {
+        if (count == transforms.Length)
+        {
+            Array.Resize(ref transforms, count * 2);
+        }
+        // raylib reads matrices transposed; the fourth row, empty in an affine transform, carries the tint.
+        var packed = Matrix4x4.Transpose(world);
+        packed.M41 = tint.r;
+        packed.M42 = tint.g;
+        packed.M43 = tint.b;
+        packed.M44 = tint.a;
+        transforms[count++] = packed;
+    }
+
+    public void Draw(Material material)
+    {
+        if (count > 0)
+        {
+            Raylib.DrawMeshInstanced(mesh, material, transforms, count);
+        }
+    }
+
+    public void Clear() => count = 0;
+}

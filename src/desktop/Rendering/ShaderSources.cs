@@ -1,0 +1,89 @@
+namespace Shopfloor.Desktop.Rendering;
+
+/// <summary>
+/// GLSL for instanced drawing. Each instance's transform carries its tint in the row that an affine transform leaves
+/// empty (red, green, blue in the fourth row, alpha in the corner), so a whole mesh of many colours is one call.
+/// </summary>
+internal static class ShaderSources
+{
+    private const string Unpack = """
+        mat4 model = instanceTransform;
+        vec4 tint = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
+        model[0][3] = 0.0;
+        model[1][3] = 0.0;
+        model[2][3] = 0.0;
+        model[3][3] = 1.0;
+        """;
+
+    /// <summary>Vertex stage of the lit shader: a vertex colour's alpha says how much of the tint it takes.</summary>
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragNormal;
+        out vec4 fragColour;
+        out float fragHeight;
+        void main()
+        {
+        """ + Unpack + """
+            fragNormal = normalize(transpose(inverse(mat3(model))) * vertexNormal);
+            fragColour = vec4(mix(vertexColor.rgb, vertexColor.rgb * tint.rgb, vertexColor.a), tint.a);
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            fragHeight = world.y;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    /// <summary>Fragment stage of the lit shader: one directional light, a sky/ground ambient and a soft lift near the floor.</summary>
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragNormal;
+        in vec4 fragColour;
+        in float fragHeight;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColour;
+        uniform vec3 skyColour;
+        uniform vec3 groundColour;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            float direct = max(dot(n, -lightDirection), 0.0);
+            vec3 ambient = mix(groundColour, skyColour, n.y * 0.5 + 0.5);
+            // Things low down sit a touch darker, as if the floor hid some of the sky.
+            float occlusion = mix(0.86, 1.0, clamp(fragHeight * 1.5 + 0.2, 0.0, 1.0));
+            vec3 lit = fragColour.rgb * (ambient * occlusion + lightColour * direct);
+            finalColor = vec4(lit, fragColour.a);
+        }
+        """;
+
+    /// <summary>Vertex stage of the blob shadows: the vertex alpha is the shadow's darkness.</summary>
+    public const string ShadowVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out float fragDarkness;
+        void main()
+        {
+        """ + Unpack + """
+            fragDarkness = vertexColor.a * tint.a;
+            gl_Position = mvp * model * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Fragment stage of the blob shadows: a cool dark tone.</summary>
+    public const string ShadowFragment = """
+        #version 330
+        in float fragDarkness;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(0.16, 0.13, 0.22, fragDarkness);
+        }
+        """;
+}

@@ -1,0 +1,87 @@
+using System.Numerics;
+using Raylib_cs;
+using Shopfloor.Desktop.Interface;
+using Shopfloor.Desktop.Meshes;
+using Shopfloor.Platform;
+
+namespace Shopfloor.Desktop.Rendering;
+
+/// <summary>
+/// Draws a frame of the store: a soft backdrop, the lit meshes and characters (one instanced call per mesh), blob
+/// shadows, see-through meshes, particle bursts and standing pictures, then the interface on top.
+/// </summary>
+internal sealed class StoreRenderer : IDisposable
+{
+    private static readonly Color SkyTop = new(186, 222, 240, 255);
+    private static readonly Color SkyBottom = new(246, 236, 220, 255);
+
+    private readonly MeshLibrary meshes;
+    private readonly InstancedMaterial lit;
+    private readonly InstancedMaterial shadow;
+    private readonly FrameContents contents;
+    private readonly SceneGatherer gatherer;
+    private readonly StoreView view = new();
+    private readonly Particles particles;
+    private readonly BillboardDrawer billboards;
+    private readonly HudDrawer hud;
+
+    public StoreRenderer(Pictures pictures, TextDrawer text)
+    {
+        meshes = new MeshLibrary();
+        lit = new InstancedMaterial(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        lit.Set("lightDirection", Vector3.Normalize(new Vector3(0.3f, -1f, 0.55f)));
+        lit.Set("lightColour", new Vector3(0.5f, 0.47f, 0.43f));
+        lit.Set("skyColour", new Vector3(0.66f, 0.68f, 0.74f));
+        lit.Set("groundColour", new Vector3(0.58f, 0.54f, 0.52f));
+        shadow = new InstancedMaterial(ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
+        contents = new FrameContents(meshes);
+        gatherer = new SceneGatherer(meshes, contents);
+        particles = new Particles(meshes);
+        billboards = new BillboardDrawer(pictures);
+        hud = new HudDrawer(pictures, text);
+        pictures.PaintItems(meshes, lit);
+    }
+
+    /// <summary>Draws the scene as it stands; <paramref name="realSeconds"/> moves the particles (0 while paused).</summary>
+    public void Draw(Scene scene, int width, int height, float realSeconds)
+    {
+        var camera = scene.FindFirst<MainCamera>();
+        Raylib.ClearBackground(SkyBottom);
+        Raylib.DrawRectangleGradientV(0, 0, width, height, SkyTop, SkyBottom);
+        view.Follow(camera, width, height);
+        gatherer.Gather(scene, view.forward);
+        particles.Update(contents.effects, scene.frameCount, realSeconds);
+
+        view.Begin(width, height);
+        foreach (var batch in contents.Opaque)
+        {
+            batch.Draw(lit.material);
+        }
+        contents.torsos.Draw(lit.material);
+        contents.heads.Draw(lit.material);
+        contents.hair.Draw(lit.material);
+        contents.arms.Draw(lit.material);
+        contents.legs.Draw(lit.material);
+        particles.Draw(lit.material);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        contents.shadows.Draw(shadow.material);
+        foreach (var batch in contents.SeeThrough)
+        {
+            batch.Draw(lit.material);
+        }
+        billboards.Draw(contents.billboards, view);
+        Rlgl.EnableDepthMask();
+        StoreView.End();
+
+        hud.Draw(contents.interfaceElements, camera, width, height);
+    }
+
+    public void Dispose()
+    {
+        lit.Dispose();
+        shadow.Dispose();
+        meshes.Dispose();
+    }
+}
