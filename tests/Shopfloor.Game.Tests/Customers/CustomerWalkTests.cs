@@ -211,6 +211,12 @@ public sealed class CustomerWalkTests
         Assert.True(customer.control.isTradeRunning);
         Assert.Empty(store.shop.CustomerOnStore);
 
+        // Reaching its position now, it asks for nothing: its wish bubble stays shut.
+        customer.customer.position = place.sceneObject.position;
+        store.host.RunSeconds(0.3);
+        Assert.True(customer.move.isRechedCounterPosition);
+        Assert.False(customer.wishHolder.activeSelf);
+
         store.host.RunUntil(() => customer.move.isTradeComplete, 120, "the walk-out");
         store.host.RunFrames(5);
         Assert.Empty(store.shop.CustomerOnStore);
