@@ -7,7 +7,7 @@ namespace Shopfloor.Game;
 /// and the release gate is open; the list of its free standing positions, which the positions keep themselves; and
 /// its opening when the player reaches its level.
 /// </summary>
-public sealed class SectionManager : GameComponent
+public sealed class SectionManager : GameComponent, ISettingsCheck
 {
     /// <summary>From this level number on, customers come in whatever the level manager's gate says.</summary>
     private const int AlwaysOpenFromLevel = 2;
@@ -136,4 +136,28 @@ public sealed class SectionManager : GameComponent
     }
 
     private static int currentLevel => LevelManager.instance?.Level ?? 0;
+
+    void ISettingsCheck.CheckSettings(List<string> problems)
+    {
+        if (!(spwanTimer >= 0))
+        {
+            problems.Add("spwanTimer: must not be negative");
+        }
+        if (!(unlocker.unlockDelay >= 0))
+        {
+            problems.Add("unlocker.unlockDelay: must not be negative");
+        }
+        if (customerList is not null && customerList.childCount > 0 && ExitPosition is null)
+        {
+            problems.Add("ExitPosition: a section with customers needs an exit, or its customers never leave");
+        }
+        if (unlocker.stateName.Length > 0 && unlocker.cameraRig is null)
+        {
+            problems.Add("unlocker.cameraRig: needed to play the camera state \"" + unlocker.stateName + "\"");
+        }
+        if (unlocker.isLocked && (unlocker.Locked is null || unlocker.Unlocked is null || unlocker.unlockPartical is null))
+        {
+            problems.Add("unlocker: a section that starts locked needs Locked, Unlocked and unlockPartical for its reveal");
+        }
+    }
 }

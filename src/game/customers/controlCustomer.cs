@@ -8,7 +8,7 @@ namespace Shopfloor.Game;
 /// own: the customer leaves its shop's queue and cheers, drops its cash and shows an emoji, takes the item into its
 /// hands and, <see cref="exitTimeDelay"/> seconds after the hand-over, frees its standing position and walks out.
 /// </summary>
-public sealed class controlCustomer : GameComponent
+public sealed class controlCustomer : GameComponent, ISettingsCheck
 {
     private const int LastGuidedLevel = 1;
     private const float PaymentShare = 0.5f;
@@ -136,5 +136,21 @@ public sealed class controlCustomer : GameComponent
     {
         anim.anim.SetBool("holding", true);
         cso.SetActiveObject(NeedItemID, true);
+    }
+
+    void ISettingsCheck.CheckSettings(List<string> problems)
+    {
+        if (!(exitTimeDelay >= 0))
+        {
+            problems.Add("exitTimeDelay: must not be negative");
+        }
+        if (!(cashCountToSpwan >= 0))
+        {
+            problems.Add("cashCountToSpwan: must not be negative");
+        }
+        if (cashCountToSpwan > 0 && money is null)
+        {
+            problems.Add("money: a customer that pays needs the cash bundle to copy");
+        }
     }
 }

@@ -8,7 +8,7 @@ namespace Shopfloor.Game;
 /// than 1 remains the zone opens its content. A border around it swells while the player stands in it. The zone is
 /// also the anchor of what lies below it: standing positions learn from it their section and whether it is open.
 /// </summary>
-public sealed class Unlocker : GameComponent
+public sealed class Unlocker : GameComponent, ISettingsCheck
 {
     private const float RestingSize = 2f;
     private const float IconRestartSeconds = 0.15f;
@@ -201,6 +201,18 @@ public sealed class Unlocker : GameComponent
         if (cashSound is not null)
         {
             cashSound.enabled = on;
+        }
+    }
+
+    void ISettingsCheck.CheckSettings(List<string> problems)
+    {
+        if (isLocked && unlockableAmount >= 1 && reduceAmountSpeed <= 0)
+        {
+            problems.Add("reduceAmountSpeed: must be above 0, or this locked zone can never be paid");
+        }
+        if (!(Speed >= 0))
+        {
+            problems.Add("Speed: must not be negative");
         }
     }
 }
