@@ -16,6 +16,7 @@ public static class GameReport
         new("level", _ => LevelManager.instance?.Level),
         new("customersServed", _ => LevelManager.instance?.customersServed),
         new("cash", _ => GameManager.instance is { } game ? Math.Round(game.maxCash, 2) : null),
+        new("staffUnlocked", _ => GameManager.instance?.unlockedEmployee),
     ];
 
     /// <summary>The rules checked after every frame of a reported run.</summary>
