@@ -20,7 +20,13 @@ public static class GameReport
     ];
 
     /// <summary>The rules checked after every frame of a reported run.</summary>
-    public static readonly IReadOnlyList<Action<Scene, List<string>>> invariants = [];
+    public static readonly IReadOnlyList<Action<Scene, List<string>>> invariants =
+    [
+        StoreInvariants.CheckItems,
+        StoreInvariants.CheckCustomers,
+        StoreInvariants.CheckPiles,
+        StoreInvariants.CheckCash,
+    ];
 }
 
 /// <summary>One figure of the run report: its name in the report and how to read it from the scene.</summary>

@@ -91,6 +91,7 @@ public sealed class cash : GameComponent
         if (GameManager.instance is not null)
         {
             GameManager.instance.maxCash += cashValue;
+            GameManager.instance.ledger.collected += cashValue;
         }
     }
 }

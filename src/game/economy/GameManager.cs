@@ -58,7 +58,14 @@ public sealed class GameManager : GameComponent, ISettingsCheck
     private int shownSectionTotal = -1;
     private int shownEmployees = -1;
 
-    protected override void created() => instance = this;
+    /// <summary>Every change of the balance, for the run's conservation check.</summary>
+    public CashLedger ledger { get; } = new();
+
+    protected override void created()
+    {
+        instance = this;
+        ledger.start = maxCash;
+    }
 
     protected override void firstFrame()
     {
@@ -134,6 +141,7 @@ public sealed class GameManager : GameComponent, ISettingsCheck
         // Only the balance itself decides: a shown amount still counting up from 0 says nothing about the money.
         if (maxCash < SnapBelow)
         {
+            ledger.cleared += maxCash;
             maxCash = 0f;
             currentCash = 0f;
         }

@@ -177,7 +177,9 @@ public sealed class LevelManager : GameComponent, ISettingsCheck
     {
         if (gameManager is not null)
         {
-            gameManager.maxCash += RewardAmount(0);
+            var reward = RewardAmount(0);
+            gameManager.maxCash += reward;
+            gameManager.ledger.rewards += reward;
         }
     }
 

@@ -138,6 +138,7 @@ public sealed class Unlocker : GameComponent, ISettingsCheck
             var d = frameTime * reduceAmountSpeed;
             unlockableAmount -= d;
             gameManager.maxCash -= d;
+            gameManager.ledger.paid += d;
             if (isPlayerNear)
             {
                 switchCashSound(true);

@@ -120,6 +120,7 @@ public sealed class controlEmpUnlocker : GameComponent
             var d = reduceAmountSpeed * frameTime;
             amount -= d;
             game.maxCash -= d;
+            game.ledger.paid += d;
             cashSound.enabled = true;
         }
         if (!isPlayerNear || (amount > 0 && game.maxCash < 1))
