@@ -13,11 +13,11 @@ namespace Shopfloor.Desktop;
 internal static class DesktopRunner
 {
     /// <summary>Opens the window, runs <paramref name="scene"/> until the player quits or the time is up, and returns the exit status.</summary>
-    public static int Run(Scene scene, DesktopOptions options)
+    public static int Run(Scene scene, RunOptions options)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(Math.Max(320, options.width), Math.Max(200, options.height), "Shopfloor");
+        Raylib.InitWindow(options.window.width, options.window.height, "Shopfloor");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("shopfloor: could not open a window");
@@ -33,7 +33,7 @@ internal static class DesktopRunner
         }
     }
 
-    private static int Loop(Scene scene, DesktopOptions options)
+    private static int Loop(Scene scene, RunOptions options)
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(480, 270);
@@ -53,7 +53,6 @@ internal static class DesktopRunner
             {
                 Raylib.ToggleBorderlessWindowed();
             }
-            options.beforeFrame?.Invoke(scene);
             scene.Frame(frameSeconds);
 
             var width = Raylib.GetScreenWidth();

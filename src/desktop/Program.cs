@@ -68,9 +68,5 @@ public static class Program
     }
 
     /// <summary>The windowed run: the one place where the desktop window, its renderer and its input start.</summary>
-    private static int RunWindowed(RunOptions options, Scene scene)
-    {
-        Console.Error.WriteLine("shopfloor: the window is not available in this build yet; run with --headless --seconds S.");
-        return ExitCodes.BadInput;
-    }
+    private static int RunWindowed(RunOptions options, Scene scene) => DesktopRunner.Run(scene, options);
 }
