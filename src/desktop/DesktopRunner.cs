@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
+using Shopfloor.Desktop.Audio;
+using Shopfloor.Desktop.Input;
 using Shopfloor.Desktop.Interface;
 using Shopfloor.Desktop.Rendering;
 using Shopfloor.Platform;
@@ -8,7 +10,7 @@ namespace Shopfloor.Desktop;
 
 /// <summary>
 /// The windowed run: the shared loop under raylib. Each rendered frame feeds the player's input, runs one game frame
-/// of the real frame time (none while paused), then draws the store and the interface.
+/// of the real frame time (none while paused: the game clock stops), then draws the store and the interface.
 /// </summary>
 internal static class DesktopRunner
 {
@@ -21,19 +23,23 @@ internal static class DesktopRunner
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("shopfloor: could not open a window");
-            return 1;
+            return ExitCodes.Failure;
         }
+        var audio = options.mute ? null : RaylibAudioDevice.Open();
         try
         {
-            return Loop(scene, options);
+            AudioOutput.Of(scene).device = audio;
+            return Loop(scene, options, audio);
         }
         finally
         {
+            AudioOutput.Of(scene).device = null;
+            audio?.Dispose();
             Raylib.CloseWindow();
         }
     }
 
-    private static int Loop(Scene scene, RunOptions options)
+    private static int Loop(Scene scene, RunOptions options, RaylibAudioDevice? audio)
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(480, 270);
@@ -44,27 +50,67 @@ internal static class DesktopRunner
         using var text = new TextDrawer();
         using var pictures = new Pictures(text);
         using var renderer = new StoreRenderer(pictures, text);
+        var input = new DesktopInput();
+        var menu = new PauseMenu(text);
+        var settings = AudioSettings.Of(scene);
         var firstFrame = true;
-        var status = 0;
-        while (!Raylib.WindowShouldClose())
+        var status = ExitCodes.Done;
+        var quit = false;
+        while (!quit && !Raylib.WindowShouldClose())
         {
             var frameSeconds = firstFrame ? 1f / 60f : Raylib.GetFrameTime();
+            var width = Raylib.GetScreenWidth();
+            var height = Raylib.GetScreenHeight();
+            var uiScale = UiLayout.Scale(width, height);
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
                 Raylib.ToggleBorderlessWindowed();
             }
-            scene.Frame(frameSeconds);
+            if (menu.isOpen)
+            {
+                switch (menu.Update(settings, width, height))
+                {
+                    case PauseChoice.Resume:
+                        menu.Close();
+                        break;
+                    case PauseChoice.Fullscreen:
+                        Raylib.ToggleBorderlessWindowed();
+                        break;
+                    case PauseChoice.Quit:
+                        quit = true;
+                        break;
+                }
+            }
+            else if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P))
+            {
+                menu.Open();
+                input.Release();
+            }
+            var running = !menu.isOpen;
+            audio?.Pause(!running);
+            if (running)
+            {
+                input.Feed(scene.input, uiScale);
+                scene.Frame(frameSeconds);
+            }
+            audio?.Update();
 
-            var width = Raylib.GetScreenWidth();
-            var height = Raylib.GetScreenHeight();
             pictures.PaintPending();
             Raylib.BeginDrawing();
-            renderer.Draw(scene, width, height, frameSeconds);
+            renderer.Draw(scene, width, height, running ? frameSeconds : 0f);
+            if (running)
+            {
+                JoystickOverlay.Draw(input, uiScale);
+            }
+            else
+            {
+                menu.Draw(settings, width, height);
+            }
             var last = options.seconds is { } limit && scene.time >= limit - 1e-9;
             if (last && options.screenshot is { } path && !Screenshot.Save(path))
             {
                 Console.Error.WriteLine($"shopfloor: could not write the screenshot {path}");
-                status = 1;
+                status = ExitCodes.Failure;
             }
             Raylib.EndDrawing();
             if (firstFrame)
@@ -73,12 +119,9 @@ internal static class DesktopRunner
                 var startup = DateTime.Now - Process.GetCurrentProcess().StartTime;
                 Console.Error.WriteLine($"shopfloor: first frame after {startup.TotalMilliseconds:0} ms");
             }
-            if (last)
-            {
-                break;
-            }
+            quit |= last;
         }
-        scene.Unload();
+        scene.log.FlushRepeats();
         return status;
     }
 }

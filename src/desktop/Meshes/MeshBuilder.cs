@@ -4,8 +4,8 @@ namespace Shopfloor.Desktop.Meshes;
 
 /// <summary>
 /// Collects flat-shaded triangles with per-vertex colours for one procedural mesh. A vertex colour's alpha says how
-/// much the object's tint applies: 1 takes the tint (the painted body), 0 keeps the colour as it is (caps, labels,
-/// eyes). Front faces wind counter-clockwise seen from outside.
+/// the object's tint applies: 1 takes the tint (the painted body), 0 keeps the colour as it is (caps, labels, eyes),
+/// 0.5 takes the tint and a floor-tile pattern. Front faces wind counter-clockwise seen from outside.
 /// </summary>
 internal sealed class MeshBuilder
 {
@@ -18,6 +18,9 @@ internal sealed class MeshBuilder
 
     /// <summary>A tinted colour darkened to <paramref name="shade"/>.</summary>
     public static Vector4 Shade(float shade) => new(shade, shade, shade, 1);
+
+    /// <summary>Tinted and laid with floor tiles one world unit across.</summary>
+    public static readonly Vector4 Tiled = new(1, 1, 1, 0.5f);
 
     /// <summary>A fixed colour that the tint does not touch.</summary>
     public static Vector4 Fixed(float r, float g, float b) => new(r, g, b, 0);

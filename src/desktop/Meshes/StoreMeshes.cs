@@ -13,7 +13,8 @@ internal static class StoreMeshes
     /// <summary>A thin upward-facing square.</summary>
     public static void Plane(MeshBuilder b) => b.Box(new Vector3(-0.5f, -0.5f, -0.5f), new Vector3(0.5f, -0.49f, 0.5f), Tinted);
 
-    public static void Floor(MeshBuilder b) => b.BevelledBox(Min, Max, 0.04f, Tinted, Shade(0.86f), Shade(0.7f));
+    /// <summary>A slab whose top is laid with tiles one world unit across, whatever its size.</summary>
+    public static void Floor(MeshBuilder b) => b.BevelledBox(Min, Max, 0.01f, Tiled, Shade(0.86f), Shade(0.7f));
 
     public static void Wall(MeshBuilder b)
     {

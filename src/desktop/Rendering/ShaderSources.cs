@@ -15,7 +15,10 @@ internal static class ShaderSources
         model[3][3] = 1.0;
         """;
 
-    /// <summary>Vertex stage of the lit shader: a vertex colour's alpha says how much of the tint it takes.</summary>
+    /// <summary>
+    /// Vertex stage of the lit shader. A vertex colour's alpha says how it takes the tint: 1 tinted, 0 kept as it is,
+    /// 0.5 tinted and laid with a pattern of one-unit floor tiles in world space (so a floor of any size is tiled).
+    /// </summary>
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -25,14 +28,17 @@ internal static class ShaderSources
         uniform mat4 mvp;
         out vec3 fragNormal;
         out vec4 fragColour;
-        out float fragHeight;
+        out vec3 fragWorld;
+        out float fragTiled;
         void main()
         {
         """ + Unpack + """
             fragNormal = normalize(transpose(inverse(mat3(model))) * vertexNormal);
-            fragColour = vec4(mix(vertexColor.rgb, vertexColor.rgb * tint.rgb, vertexColor.a), tint.a);
+            float tinted = vertexColor.a > 0.25 ? 1.0 : 0.0;
+            fragTiled = abs(vertexColor.a - 0.5) < 0.1 ? 1.0 : 0.0;
+            fragColour = vec4(mix(vertexColor.rgb, vertexColor.rgb * tint.rgb, tinted), tint.a);
             vec4 world = model * vec4(vertexPosition, 1.0);
-            fragHeight = world.y;
+            fragWorld = world.xyz;
             gl_Position = mvp * world;
         }
         """;
@@ -42,7 +48,8 @@ internal static class ShaderSources
         #version 330
         in vec3 fragNormal;
         in vec4 fragColour;
-        in float fragHeight;
+        in vec3 fragWorld;
+        in float fragTiled;
         uniform vec3 lightDirection;
         uniform vec3 lightColour;
         uniform vec3 skyColour;
@@ -51,11 +58,21 @@ internal static class ShaderSources
         void main()
         {
             vec3 n = normalize(fragNormal);
+            vec3 base = fragColour.rgb;
+            if (fragTiled > 0.5)
+            {
+                // Alternate tiles a shade apart, with thin grout lines between them.
+                vec2 cell = floor(fragWorld.xz);
+                vec2 inside = fract(fragWorld.xz);
+                float checker = mod(cell.x + cell.y, 2.0);
+                float edge = min(min(inside.x, 1.0 - inside.x), min(inside.y, 1.0 - inside.y));
+                base *= mix(1.0, 0.94, checker) * mix(0.84, 1.0, smoothstep(0.012, 0.03, edge));
+            }
             float direct = max(dot(n, -lightDirection), 0.0);
             vec3 ambient = mix(groundColour, skyColour, n.y * 0.5 + 0.5);
             // Things low down sit a touch darker, as if the floor hid some of the sky.
-            float occlusion = mix(0.86, 1.0, clamp(fragHeight * 1.5 + 0.2, 0.0, 1.0));
-            vec3 lit = fragColour.rgb * (ambient * occlusion + lightColour * direct);
+            float occlusion = mix(0.86, 1.0, clamp(fragWorld.y * 1.5 + 0.2, 0.0, 1.0));
+            vec3 lit = base * (ambient * occlusion + lightColour * direct);
             finalColor = vec4(lit, fragColour.a);
         }
         """;

@@ -1,0 +1,58 @@
+using System.Collections.Concurrent;
+
+namespace Shopfloor.Desktop.Audio;
+
+/// <summary>
+/// Every clip a <c>SoundClip</c> can name, synthesised on a background thread from start-up so the window opens at
+/// once: "BGM", "CashPick", "LevelUp", "PickUp", "StaffSpawn", "SectionUnlock", "LevelUpClick", "GiveItem",
+/// "DustbinShake", "CashLoop". The short effects come first; the music, the longest, last.
+/// </summary>
+internal sealed class ClipLibrary
+{
+    private static readonly (string name, Func<short[]> make)[] Makers =
+    [
+        ("CashPick", EffectClips.CashPick),
+        ("PickUp", EffectClips.PickUp),
+        ("GiveItem", EffectClips.GiveItem),
+        ("LevelUp", EffectClips.LevelUp),
+        ("LevelUpClick", EffectClips.LevelUpClick),
+        ("DustbinShake", EffectClips.DustbinShake),
+        ("StaffSpawn", EffectClips.StaffSpawn),
+        ("SectionUnlock", EffectClips.SectionUnlock),
+        ("CashLoop", EffectClips.CashLoop),
+        ("BGM", MusicTune.Background),
+    ];
+
+    private readonly ConcurrentQueue<(string name, short[] samples)> finished = new();
+
+    /// <summary>The names of every clip there will be.</summary>
+    public static readonly HashSet<string> Names = [.. Makers.Select(m => m.name)];
+
+    /// <summary>Starts synthesising every clip.</summary>
+    public void Start() => Task.Run(() =>
+    {
+        foreach (var (name, make) in Makers)
+        {
+            try
+            {
+                finished.Enqueue((name, make()));
+            }
+            catch (Exception failure) when (failure is not OutOfMemoryException)
+            {
+                Console.Error.WriteLine($"shopfloor: the sound {name} could not be made: {failure.Message}");
+            }
+        }
+    });
+
+    /// <summary>A clip finished since the last call, if any.</summary>
+    public bool TryTake(out string name, out short[] samples)
+    {
+        if (finished.TryDequeue(out var clip))
+        {
+            (name, samples) = clip;
+            return true;
+        }
+        (name, samples) = ("", []);
+        return false;
+    }
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Raylib_cs;
+using Shopfloor.Platform;
+
+namespace Shopfloor.Desktop.Interface;
+
+/// <summary>What the player picked in the pause menu.</summary>
+internal enum PauseChoice
+{
+    None,
+    Resume,
+    Fullscreen,
+    Quit,
+}
+
+/// <summary>
+/// The pause menu over the stopped game: resume, music on or off, effects on or off, fullscreen, quit. Mouse clicks,
+/// or the arrow keys with Enter; Esc or P closes it again. The sound switches go straight to the scene's
+/// <see cref="AudioSettings"/>, which the game's audio manager follows.
+/// </summary>
+internal sealed class PauseMenu(TextDrawer text)
+{
+    private const int Rows = 5;
+    private const float RowHeight = 58f;
+    private const float RowGap = 14f;
+    private const float Width = 360f;
+    private static readonly Color Ink = new(27, 34, 51, 255);
+    private static readonly Color Accent = new(92, 200, 92, 255);
+
+    private int selected;
+
+    public bool isOpen { get; private set; }
+
+    public void Open()
+    {
+        isOpen = true;
+        selected = 0;
+    }
+
+    public void Close() => isOpen = false;
+
+    /// <summary>Handles this frame's keys and clicks while open.</summary>
+    public PauseChoice Update(AudioSettings settings, int width, int height)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P))
+        {
+            return PauseChoice.Resume;
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Down) || Raylib.IsKeyPressed(KeyboardKey.S))
+        {
+            selected = (selected + 1) % Rows;
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Up) || Raylib.IsKeyPressed(KeyboardKey.W))
+        {
+            selected = (selected + Rows - 1) % Rows;
+        }
+        var mouse = Raylib.GetMousePosition();
+        var scale = UiLayout.Scale(width, height);
+        var activate = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space);
+        for (var row = 0; row < Rows; row++)
+        {
+            if (Raylib.CheckCollisionPointRec(mouse, Button(row, width, height, scale)) && Raylib.GetMouseDelta() != Vector2.Zero)
+            {
+                selected = row;
+            }
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left) && Raylib.CheckCollisionPointRec(mouse, Button(row, width, height, scale)))
+            {
+                selected = row;
+                activate = true;
+            }
+        }
+        if (!activate)
+        {
+            return PauseChoice.None;
+        }
+        switch (selected)
+        {
+            case 0:
+                return PauseChoice.Resume;
+            case 1:
+                settings.musicOn = !settings.musicOn;
+                return PauseChoice.None;
+            case 2:
+                settings.effectsOn = !settings.effectsOn;
+                return PauseChoice.None;
+            case 3:
+                return PauseChoice.Fullscreen;
+            default:
+                return PauseChoice.Quit;
+        }
+    }
+
+    public void Draw(AudioSettings settings, int width, int height)
+    {
+        var scale = UiLayout.Scale(width, height);
+        Raylib.DrawRectangle(0, 0, width, height, new Color(14, 18, 30, 150));
+        var top = Button(0, width, height, scale).Y - 90f * scale;
+        var panel = new Rectangle(width / 2f - (Width / 2f + 36f) * scale, top, (Width + 72f) * scale, (90f + Rows * (RowHeight + RowGap) + 22f) * scale);
+        Raylib.DrawRectangleRounded(panel with { Y = panel.Y + 6f * scale }, 0.12f, 12, new Color(10, 12, 24, 90));
+        Raylib.DrawRectangleRounded(panel, 0.12f, 12, new Color(250, 248, 244, 255));
+        Centred("Paused", new Vector2(width / 2f, top + 48f * scale), 44f * scale, Ink);
+        for (var row = 0; row < Rows; row++)
+        {
+            var button = Button(row, width, height, scale);
+            var chosen = row == selected;
+            Raylib.DrawRectangleRounded(button, 1f, 16, chosen ? Accent : new Color(228, 232, 240, 255));
+            var label = row switch
+            {
+                0 => "Resume",
+                1 => settings.musicOn ? "Music: on" : "Music: off",
+                2 => settings.effectsOn ? "Effects: on" : "Effects: off",
+                3 => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Window" : "Fullscreen",
+                _ => "Quit",
+            };
+            Centred(label, new Vector2(button.X + button.Width / 2f, button.Y + button.Height / 2f), 28f * scale, chosen ? Color.White : Ink);
+        }
+    }
+
+    private static Rectangle Button(int row, int width, int height, float scale)
+    {
+        var total = Rows * RowHeight + (Rows - 1) * RowGap;
+        var y = height / 2f + (-total / 2f + 40f + row * (RowHeight + RowGap)) * scale;
+        return new Rectangle(width / 2f - Width / 2f * scale, y, Width * scale, RowHeight * scale);
+    }
+
+    private void Centred(string label, Vector2 centre, float size, Color colour)
+    {
+        var measured = text.Measure(label, size);
+        text.Draw(label, centre - measured / 2f, size, colour, false);
+    }
+}
