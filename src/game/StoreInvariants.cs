@@ -5,7 +5,7 @@ namespace Shopfloor.Game;
 
 /// <summary>
 /// The store's conservation rules, checked after every frame of a reported run: every shop's items are on its
-/// shelf, on a pile or in flight, each exactly once; every section's customers are pooled or in the store; a pile's
+/// shelf, on a pile (the player's or a staff member's) or in flight, each exactly once; every section's customers are pooled or in the store; a pile's
 /// entries plus its free places equal its capacity; the balance equals its start plus collections and rewards minus
 /// payments and snapped remainders. Items and customers are noted at the first check, when the store is as loaded.
 /// </summary>
@@ -19,6 +19,7 @@ internal static class StoreInvariants
         public readonly List<(controlItem item, Shop? shop)> items = [];
         public readonly List<(SectionManager section, SceneObject customer)> customers = [];
         public readonly List<(controlStack pile, int capacity)> piles = [];
+        public readonly List<(controlEmp hands, int capacity)> staffPiles = [];
         public readonly Dictionary<SceneObject, int> seen = [];
         public readonly HashSet<string> reported = [];
     }
@@ -32,6 +33,13 @@ internal static class StoreInvariants
         foreach (var (pile, _) in census.piles)
         {
             foreach (var carried in pile.Cart)
+            {
+                Count(census, carried);
+            }
+        }
+        foreach (var (hands, _) in census.staffPiles)
+        {
+            foreach (var carried in hands.Cart)
             {
                 Count(census, carried);
             }
@@ -109,6 +117,13 @@ internal static class StoreInvariants
                 Report(census, violations, $"pile of {pile.name}: {pile.Cart.Count} items and {pile.stackLimit} free places, capacity {capacity}");
             }
         }
+        foreach (var (hands, capacity) in census.staffPiles)
+        {
+            if (hands.Cart.Count + hands.CartLimit != capacity)
+            {
+                Report(census, violations, $"pile of {hands.name}: {hands.Cart.Count} items and {hands.CartLimit} free places, capacity {capacity}");
+            }
+        }
     }
 
     public static void CheckCash(Scene scene, List<string> violations)
@@ -161,6 +176,10 @@ internal static class StoreInvariants
         foreach (var pile in scene.FindAll<controlStack>())
         {
             census.piles.Add((pile, pile.stackLimit + pile.Cart.Count));
+        }
+        foreach (var hands in scene.FindAll<controlEmp>())
+        {
+            census.staffPiles.Add((hands, hands.CartLimit + hands.Cart.Count));
         }
         return census;
     }

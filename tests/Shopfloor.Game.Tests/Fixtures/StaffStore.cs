@@ -54,5 +54,16 @@ internal sealed class StaffStore : IDisposable
         return customer;
     }
 
+    /// <summary>The store's conservation rules broken now; the first call notes the store as it stands.</summary>
+    public List<string> Violations()
+    {
+        var violations = new List<string>();
+        foreach (var rule in GameReport.invariants)
+        {
+            rule(world.scene, violations);
+        }
+        return violations;
+    }
+
     public void Dispose() => world.Dispose();
 }

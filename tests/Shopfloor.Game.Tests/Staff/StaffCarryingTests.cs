@@ -16,6 +16,7 @@ public sealed class StaffCarryingTests
         var s = new StaffStore(capacity: capacity, framesPerSecond: 50, heights: heights);
         s.staff.staff.position = Away;
         s.host.Step();
+        Assert.Empty(s.Violations());
         return s;
     }
 
@@ -50,6 +51,7 @@ public sealed class StaffCarryingTests
         Assert.All(s.staff.cart, item => Assert.True(item.activeInHierarchy && item.parent == s.staff.hands.Inventory));
         Assert.True(s.staff.hands.isEmpOnCollector);
         Assert.Same(s.shop, s.staff.hands.shop);
+        Assert.Empty(s.Violations());
         // Taking more than the shelf holds reports the empty shelf, and nothing else goes wrong.
         Assert.Equal(capacity > 4, s.log.Contains(MissingShop));
         Assert.DoesNotContain(s.log, line => line.Contains("Unexpected error") || line.Contains("Error"));
@@ -183,6 +185,7 @@ public sealed class StaffCarryingTests
         Assert.Equal(3, s.staff.hands.CartLimit);
         s.host.RunUntil(() => s.shop.ShopItem.Count == 4, 100, "the thrown items back on the shelf");
         Assert.Equal(taken, s.shop.ShopItem.GetRange(1, 3));
+        Assert.Empty(s.Violations());
         Assert.Contains(s.managers.sounds.effects, e => e.id == AudioID.DustbinShake);
     }
 }
