@@ -16,7 +16,13 @@ public static class GameReport
         new("level", _ => LevelManager.instance?.Level),
         new("customersServed", _ => LevelManager.instance?.customersServed),
         new("cash", _ => GameManager.instance is { } game ? Math.Round(game.maxCash, 2) : null),
+        // Unlock zones open at the end, those the scene opens included.
+        new("zonesUnlocked", OpenZones),
+        new("sectionsUnlocked", _ => GameManager.instance?.UnlockedSectionCount),
         new("staffUnlocked", _ => GameManager.instance?.unlockedEmployee),
+        new("tutorialCompleted", scene => scene.FindFirst<controlPlayerTutorial>()?.isTutorialCompleted),
+        // Entry i: the game second at which the level after the starting level plus i was reached.
+        new("levelReachedSeconds", _ => LevelTimes()),
     ];
 
     /// <summary>The rules checked after every frame of a reported run.</summary>
@@ -27,6 +33,33 @@ public static class GameReport
         StoreInvariants.CheckPiles,
         StoreInvariants.CheckCash,
     ];
+
+    private static object OpenZones(Scene scene)
+    {
+        var open = 0;
+        foreach (var zone in scene.FindAll<Unlocker>())
+        {
+            if (!zone.isLocked)
+            {
+                open++;
+            }
+        }
+        return open;
+    }
+
+    private static double[]? LevelTimes()
+    {
+        if (LevelManager.instance is not { } levels)
+        {
+            return null;
+        }
+        var times = new double[levels.levelReachedSeconds.Count];
+        for (var i = 0; i < times.Length; i++)
+        {
+            times[i] = Math.Round(levels.levelReachedSeconds[i], 2);
+        }
+        return times;
+    }
 }
 
 /// <summary>One figure of the run report: its name in the report and how to read it from the scene.</summary>

@@ -35,6 +35,7 @@ public sealed class LevelManager : GameComponent, ISettingsCheck
 
     // Customers served toward the goals of the levels already passed, for the run's figures.
     private int servedInEarlierLevels;
+    private readonly List<double> levelTimes = [];
 
     protected override void created() => instance = this;
 
@@ -71,6 +72,9 @@ public sealed class LevelManager : GameComponent, ISettingsCheck
     /// <summary>Every customer served in this run: those of the levels passed and those toward the current goal.</summary>
     public int customersServed => servedInEarlierLevels + (gameManager?.customerToServed ?? 0);
 
+    /// <summary>The game time, in seconds, at which each level change of this run happened, in order.</summary>
+    public IReadOnlyList<double> levelReachedSeconds => levelTimes;
+
     /// <summary>The customer goal of the current level.</summary>
     public int MaxCustomerCount(int customerData) => LevelTable(CustomerToServeList, FixedGoal);
 
@@ -81,6 +85,7 @@ public sealed class LevelManager : GameComponent, ISettingsCheck
     public void NextLevel()
     {
         Level++;
+        levelTimes.Add(scene.time);
         ShowLevel();
         fillImageSlider = false;
         customerServed = false;
