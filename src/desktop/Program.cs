@@ -49,7 +49,7 @@ public static class Program
 
     private static int RunHeadless(RunOptions options, Scene scene)
     {
-        var report = HeadlessRun.Run(scene, options.seconds!.Value, options.fps, checkRules: options.report is not null);
+        var report = HeadlessRun.Run(scene, options.seconds!.Value, options.fps, checkRules: options.report is not null, options.autoplay);
         scene.log.FlushRepeats();
         if (options.report is null)
         {

@@ -1,24 +1,31 @@
 using System.Diagnostics;
+using Shopfloor.Game;
 using Shopfloor.Platform;
 
 namespace Shopfloor.Desktop;
 
 /// <summary>
 /// A run without a window: the headless host steps the scene on a fixed clock for the asked game time, as fast as
-/// the machine allows, measuring each step and, for a reported run, checking the game's rules after every frame.
+/// the machine allows, measuring each step and, for a reported run, checking the game's rules after every frame. With
+/// the built-in player the stick is set before each frame, outside the measured step.
 /// </summary>
 internal static class HeadlessRun
 {
     /// <summary>Runs <paramref name="seconds"/> of game time at <paramref name="fps"/> frames per second and returns the report.</summary>
-    public static RunReport Run(Scene scene, double seconds, int fps, bool checkRules)
+    public static RunReport Run(Scene scene, double seconds, int fps, bool checkRules, bool autoplay)
     {
         var frames = (int)Math.Ceiling(seconds * fps - 1e-6);
         // The first second (or the first half of a shorter run) warms up caches and the JIT.
         var meter = new FrameMeter(frames, Math.Min(fps, frames / 2));
         var watch = new InvariantWatch();
+        var player = autoplay ? new Autoplayer(scene) : null;
         var host = new HeadlessHost(scene, fps)
         {
-            beforeFrame = _ => meter.Begin(),
+            beforeFrame = _ =>
+            {
+                player?.Steer();
+                meter.Begin();
+            },
             afterFrame = checkRules ? s => { meter.End(); watch.Check(s); } : _ => meter.End(),
         };
         var wall = Stopwatch.StartNew();

@@ -1,0 +1,137 @@
+using Shopfloor.Platform;
+
+namespace Shopfloor.Game;
+
+/// <summary>
+/// Walks the player to a point through the stick alone, as a person with a joystick would: it plans a path around
+/// the store's solid shapes, pushes the stick along each leg (turned into the stick's frame, whose up is the walking
+/// direction the steering makes of <see cref="movePlayer.movementDirection"/>), lets go on arrival, and notices when
+/// the character is held up by something the path did not know.
+/// </summary>
+internal sealed class StickWalker
+{
+    /// <summary>A moving goal is planned for again once it has moved this far from the planned end.</summary>
+    private const float ReplanDistance = 0.75f;
+    private const double ReplanSeconds = 2;
+    private const float CornerReached = 0.2f;
+    private const float ArriveAtLeast = 0.12f;
+    /// <summary>Once arrived, the player stays put until pushed this far off the goal.</summary>
+    private const float StayWithin = 0.6f;
+    private const double ProgressSeconds = 1;
+    private const float ProgressAtLeast = 0.25f;
+    private const int StallsBeforeStuck = 3;
+
+    private readonly List<Vec3> corners = new(64);
+    private int next;
+    private bool planned;
+    private Vec3 plannedGoal;
+    private double plannedAt;
+    private Vec3 progressFrom;
+    private double progressSince;
+    private int stalls;
+
+    /// <summary>The player stands on the goal of the latest walk and has let go of the stick.</summary>
+    public bool arrived { get; private set; }
+
+    /// <summary>The walk has stalled again and again: whatever is in the way, planning around it does not help.</summary>
+    public bool stuck => stalls >= StallsBeforeStuck;
+
+    /// <summary>Forgets the walk, for a new goal.</summary>
+    public void Reset()
+    {
+        planned = false;
+        arrived = false;
+        stalls = 0;
+        corners.Clear();
+    }
+
+    /// <summary>Lets go of the stick.</summary>
+    public static void Halt(Scene scene) => scene.input.SetStick(0, 0);
+
+    /// <summary>
+    /// One frame of the walk toward <paramref name="goal"/>: with <paramref name="stop"/> the player lets go once on
+    /// it and stays; without, it walks on into it (through a customer, a bundle).
+    /// </summary>
+    public void Walk(StoreSurvey store, Vec3 goal, bool stop)
+    {
+        var scene = store.player.scene;
+        var at = store.player.position;
+        var now = scene.time;
+        if (!planned || Flat(goal - plannedGoal) > ReplanDistance || now - plannedAt > ReplanSeconds)
+        {
+            Plan(scene, at, goal, now);
+        }
+        // The steering walks a whole frame's step at once: closer than half a step is as close as it gets.
+        var step = store.move.MovementSpeed * MathF.Max(scene.frameTime, 1f / 240);
+        var arriveWithin = MathF.Max(ArriveAtLeast, step * 0.55f);
+        var end = corners[^1];
+        var toEnd = Flat(end - at);
+        if (stop && (toEnd <= arriveWithin || (arrived && toEnd <= StayWithin)))
+        {
+            arrived = true;
+            Halt(scene);
+            Watch(at, now, moving: false);
+            return;
+        }
+        arrived = false;
+        while (next < corners.Count - 1 && Flat(corners[next] - at) <= MathF.Max(CornerReached, step))
+        {
+            next++;
+        }
+        Push(store, corners[next] - at);
+        if (!Watch(at, now, moving: true))
+        {
+            // Held up: plan again from where the character stands.
+            Plan(scene, at, goal, now);
+        }
+    }
+
+    private void Plan(Scene scene, Vec3 from, Vec3 goal, double now)
+    {
+        corners.Clear();
+        corners.Add(new Vec3(goal.x, from.y, goal.z));
+        next = 0;
+        planned = true;
+        plannedGoal = goal;
+        plannedAt = now;
+    }
+
+    /// <summary>Pushes the stick fully toward the world direction <paramref name="toward"/>.</summary>
+    private static void Push(StoreSurvey store, Vec3 toward)
+    {
+        if (Flat(toward) < 1e-4f)
+        {
+            Halt(store.player.scene);
+            return;
+        }
+        // The steering walks along the stick's angle turned by the walking direction's own yaw.
+        var walkYaw = Flat(store.move.movementDirection) > 1e-4f ? MathOps.YawOf(store.move.movementDirection) : 0;
+        var stickYaw = (MathOps.YawOf(toward) - walkYaw) * (MathF.PI / 180);
+        store.player.scene.input.SetStick(MathF.Sin(stickYaw), MathF.Cos(stickYaw));
+    }
+
+    /// <summary>Notes progress; returns false when the character has been pushed for a while without getting anywhere.</summary>
+    private bool Watch(Vec3 at, double now, bool moving)
+    {
+        if (!moving || Flat(at - progressFrom) >= ProgressAtLeast)
+        {
+            progressFrom = at;
+            progressSince = now;
+            if (moving)
+            {
+                stalls = 0;
+            }
+            return true;
+        }
+        if (now - progressSince < ProgressSeconds)
+        {
+            return true;
+        }
+        progressFrom = at;
+        progressSince = now;
+        stalls++;
+        return false;
+    }
+
+    private static float Flat(Vec3 v) => MathF.Sqrt(v.x * v.x + v.z * v.z);
+}

@@ -1,0 +1,196 @@
+using Shopfloor.Platform;
+
+namespace Shopfloor.Game;
+
+/// <summary>
+/// What the store asks of the player right now, read from the shops' queues, the pile and the scene's loose cash
+/// bundles: who waits for which kind, what the pile holds, and where money lies.
+/// </summary>
+internal static class StoreDemand
+{
+    /// <summary>Items of <paramref name="kind"/> on the pile.</summary>
+    public static int Carried(StoreSurvey store, int kind)
+    {
+        var count = 0;
+        var cart = store.pile.Cart;
+        for (var i = 0; i < cart.Count; i++)
+        {
+            if (cart[i].GetComponent<controlItem>() is { } item && item.ItemID == kind)
+            {
+                count++;
+            }
+        }
+        return count;
+    }
+
+    /// <summary>Customers in the shop's queue who have not been given their item yet.</summary>
+    public static int Waiting(ShopSpot spot)
+    {
+        var count = 0;
+        var queue = spot.shop.CustomerOnStore;
+        for (var i = 0; i < queue.Count; i++)
+        {
+            if (IsWaiting(queue[i]))
+            {
+                count++;
+            }
+        }
+        return count;
+    }
+
+    /// <summary>Some customer of an open shop waits for <paramref name="kind"/>.</summary>
+    public static bool IsWanted(StoreSurvey store, int kind)
+    {
+        foreach (var spot in store.shops)
+        {
+            if (!spot.isOpen)
+            {
+                continue;
+            }
+            foreach (var customer in spot.shop.CustomerOnStore)
+            {
+                if (IsWaiting(customer) && customer.control.NeedItemID == kind)
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Nothing on the pile is wanted by anyone.</summary>
+    public static bool NothingCarriedIsWanted(StoreSurvey store)
+    {
+        foreach (var carried in store.pile.Cart)
+        {
+            if (carried.GetComponent<controlItem>() is { } item && IsWanted(store, item.ItemID))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The bottom item of the pile is one that nobody wants (the dustbin takes the bottom item first).</summary>
+    public static bool BottomIsUnwanted(StoreSurvey store) =>
+        store.pile.Cart.Count > 0 && store.pile.Cart[0].GetComponent<controlItem>() is { } item && !IsWanted(store, item.ItemID);
+
+    /// <summary>
+    /// The nearest customer who waits for a kind the pile holds, those standing at their place before those still
+    /// walking in (whose contact may still be switched off); null when there is none.
+    /// </summary>
+    public static moveCustomer? NearestServable(StoreSurvey store, Blacklist avoid, double now)
+    {
+        var at = store.player.position;
+        moveCustomer? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var spot in store.shops)
+        {
+            if (!spot.isOpen)
+            {
+                continue;
+            }
+            foreach (var customer in spot.shop.CustomerOnStore)
+            {
+                if (!IsWaiting(customer) || avoid.Holds(customer.sceneObject, now) || Carried(store, customer.control.NeedItemID) == 0)
+                {
+                    continue;
+                }
+                var score = Flat(customer.sceneObject.position - at) + (customer.isRechedCounterPosition ? 0 : 8);
+                if (score < bestScore)
+                {
+                    bestScore = score;
+                    best = customer;
+                }
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The open shop with the most customers waiting for more than the pile holds of its kind; null when none.</summary>
+    public static ShopSpot? NeediestShop(StoreSurvey store, Blacklist avoid, double now, out int unmet)
+    {
+        var at = store.player.position;
+        ShopSpot? best = null;
+        unmet = 0;
+        var bestDistance = float.MaxValue;
+        foreach (var spot in store.shops)
+        {
+            if (!spot.isOpen || spot.shop.ShopItem.Count == 0 || avoid.Holds(spot.shop.sceneObject, now))
+            {
+                continue;
+            }
+            var short_ = Waiting(spot) - Carried(store, spot.shop.ShopID);
+            var distance = Flat(spot.collectPoint - at);
+            if (short_ > unmet || (short_ == unmet && short_ > 0 && distance < bestDistance))
+            {
+                unmet = short_;
+                bestDistance = distance;
+                best = spot;
+            }
+        }
+        return unmet > 0 ? best : null;
+    }
+
+    /// <summary>The nearest cash bundle lying on the ground within <paramref name="within"/>, or null.</summary>
+    public static cash? NearestBundle(StoreSurvey store, Blacklist avoid, double now, float within)
+    {
+        var at = store.player.position;
+        cash? best = null;
+        var bestDistance = within;
+        // Bundles are made at the scene's root when customers pay.
+        var roots = store.player.scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            var root = roots[i];
+            if (!root.activeInHierarchy || root.GetComponent<cash>() is not { } bundle || !IsLying(bundle) || avoid.Holds(root, now))
+            {
+                continue;
+            }
+            var distance = Flat(root.position - at);
+            if (distance < bestDistance)
+            {
+                bestDistance = distance;
+                best = bundle;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>A bundle can be collected: it has landed and become a trigger, and nobody has collected it yet.</summary>
+    public static bool IsLying(cash bundle) =>
+        !bundle.isDestroyed && bundle.GetComponent<ContactShape>() is { isDestroyed: false, isTrigger: true };
+
+    /// <summary>The cheapest zone offered now whose whole price the balance covers; null when none.</summary>
+    public static ZoneSpot? CheapestAffordable(StoreSurvey store, Blacklist avoid, double now, float balance)
+    {
+        ZoneSpot? best = null;
+        foreach (var zone in store.zones)
+        {
+            if (zone.isOffered && zone.price <= balance && !avoid.Holds(zone.sceneObject, now) && (best is null || zone.price < best.price))
+            {
+                best = zone;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>A locked zone the player stands over, where standing still would pay.</summary>
+    public static bool StandsOverAZone(StoreSurvey store)
+    {
+        var at = store.player.position;
+        foreach (var zone in store.zones)
+        {
+            if (zone.isOffered && zone.Covers(at))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    public static bool IsWaiting(moveCustomer customer) =>
+        !customer.isDestroyed && customer.sceneObject.activeInHierarchy && !customer.control.isItemTookFromPlayer;
+
+    public static float Flat(Vec3 v) => MathF.Sqrt(v.x * v.x + v.z * v.z);
+}
