@@ -4,6 +4,7 @@ using Shopfloor.Desktop.Audio;
 using Shopfloor.Desktop.Input;
 using Shopfloor.Desktop.Interface;
 using Shopfloor.Desktop.Rendering;
+using Shopfloor.Game;
 using Shopfloor.Platform;
 
 namespace Shopfloor.Desktop;
@@ -51,6 +52,8 @@ internal static class DesktopRunner
         using var pictures = new Pictures(text);
         using var renderer = new StoreRenderer(pictures, text);
         var input = new DesktopInput();
+        // In a demo run the built-in player steers, over whatever the keys, pad or pointer say.
+        var player = options.autoplay ? new Autoplayer(scene) : null;
         var menu = new PauseMenu(text);
         var settings = AudioSettings.Of(scene);
         var firstFrame = true;
@@ -91,6 +94,7 @@ internal static class DesktopRunner
             if (running)
             {
                 input.Feed(scene.input, uiScale);
+                player?.Steer();
                 scene.Frame(frameSeconds);
             }
             audio?.Update();
