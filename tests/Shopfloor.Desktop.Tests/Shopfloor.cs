@@ -14,14 +14,26 @@ internal static class Shopfloor
 {
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(2);
 
-    public static RunResult Run(params string[] arguments)
+    public static RunResult Run(params string[] arguments) => RunUnder(null, [], arguments);
+
+    /// <summary>Runs the executable through <paramref name="wrapper"/> (such as xvfb-run) with the wrapper's own arguments first.</summary>
+    public static RunResult RunUnder(string? wrapper, string[] wrapperArguments, params string[] arguments)
     {
-        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+        var start = new ProcessStartInfo(wrapper ?? dotnet)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        if (wrapper is not null)
+        {
+            foreach (var argument in wrapperArguments)
+            {
+                start.ArgumentList.Add(argument);
+            }
+            start.ArgumentList.Add(dotnet);
+        }
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "shopfloor.dll"));
         foreach (var argument in arguments)
         {

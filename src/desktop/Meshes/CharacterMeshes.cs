@@ -18,7 +18,7 @@ internal static class CharacterMeshes
     public static void Torso(MeshBuilder b)
     {
         b.transform = Matrix4x4.CreateScale(1f, 1f, 0.72f);
-        b.Cylinder(Vector3.Zero, 0.14f, 0.35f, 0.62f, 8, Tinted, Shade(0.8f), 0.17f);
+        b.Cylinder(Vector3.Zero, 0.14f, 0.35f, 0.62f, 8, Tinted, Shade(0.8f), 0.17f, topCap: false);
         b.Cylinder(Vector3.Zero, 0.17f, 0.62f, 0.7f, 8, Tinted, Shade(0.95f), 0.1f);
         b.transform = Matrix4x4.Identity;
         b.Box(new Vector3(-0.135f, 0.35f, -0.1f), new Vector3(0.135f, 0.4f, 0.1f), Fixed(0.25f, 0.22f, 0.22f));
@@ -28,20 +28,24 @@ internal static class CharacterMeshes
     public static void Head(MeshBuilder b)
     {
         var centre = new Vector3(0, 0.84f, 0);
-        b.Sphere(centre, new Vector3(0.165f, 0.16f, 0.155f), 5, 9, Tinted);
+        b.Sphere(centre, new Vector3(0.165f, 0.16f, 0.155f), 4, 8, Tinted);
         var eye = Fixed(0.12f, 0.1f, 0.12f);
-        b.Box(new Vector3(-0.075f, 0.84f, 0.135f), new Vector3(-0.04f, 0.89f, 0.16f), eye);
-        b.Box(new Vector3(0.04f, 0.84f, 0.135f), new Vector3(0.075f, 0.89f, 0.16f), eye);
+        Face(b, -0.075f, -0.04f, 0.84f, 0.89f, 0.152f, eye);
+        Face(b, 0.04f, 0.075f, 0.84f, 0.89f, 0.152f, eye);
         var cheek = Fixed(0.98f, 0.6f, 0.6f);
-        b.Box(new Vector3(-0.12f, 0.8f, 0.115f), new Vector3(-0.08f, 0.825f, 0.14f), cheek);
-        b.Box(new Vector3(0.08f, 0.8f, 0.115f), new Vector3(0.12f, 0.825f, 0.14f), cheek);
+        Face(b, -0.12f, -0.08f, 0.8f, 0.825f, 0.132f, cheek);
+        Face(b, 0.08f, 0.12f, 0.8f, 0.825f, 0.132f, cheek);
         b.Cylinder(new Vector3(0, 0.64f, 0), 0.06f, 0f, 0.1f, 6, Tinted);
     }
+
+    /// <summary>A flat mark on the face, facing forward (+z) just in front of the head.</summary>
+    private static void Face(MeshBuilder b, float x0, float x1, float y0, float y1, float z, System.Numerics.Vector4 colour) =>
+        b.Quad(new Vector3(x1, y0, z), new Vector3(x1, y1, z), new Vector3(x0, y1, z), new Vector3(x0, y0, z), colour);
 
     /// <summary>Hair: a cap over the back and top of the head; the tint is the hair colour.</summary>
     public static void Hair(MeshBuilder b)
     {
-        b.Sphere(new Vector3(0, 0.875f, -0.02f), new Vector3(0.178f, 0.145f, 0.165f), 4, 9, Tinted);
+        b.Sphere(new Vector3(0, 0.875f, -0.02f), new Vector3(0.178f, 0.145f, 0.165f), 3, 8, Tinted);
         b.Box(new Vector3(-0.15f, 0.9f, 0.06f), new Vector3(0.15f, 0.97f, 0.15f), Tinted);
     }
 

@@ -11,19 +11,19 @@ internal static class ItemMeshes
 
     public static void Bottle(MeshBuilder b)
     {
-        b.Cylinder(Vector3.Zero, 0.42f, -0.5f, 0.1f, 10, Tinted, Shade(0.8f));
-        b.Cylinder(Vector3.Zero, 0.42f, 0.1f, 0.26f, 10, Shade(0.92f), null, 0.16f);
-        b.Cylinder(Vector3.Zero, 0.16f, 0.26f, 0.38f, 8, Shade(0.95f));
+        b.Cylinder(Vector3.Zero, 0.42f, -0.5f, 0.1f, 8, Tinted, Shade(0.8f), topCap: false);
+        b.Cylinder(Vector3.Zero, 0.42f, 0.1f, 0.26f, 8, Shade(0.92f), null, 0.16f, topCap: false);
+        b.Cylinder(Vector3.Zero, 0.16f, 0.26f, 0.38f, 8, Shade(0.95f), topCap: false);
         b.Cylinder(Vector3.Zero, 0.19f, 0.38f, 0.5f, 8, Fixed(0.95f, 0.82f, 0.3f));
-        b.Cylinder(Vector3.Zero, 0.432f, -0.28f, -0.02f, 10, White);
+        b.Cylinder(Vector3.Zero, 0.432f, -0.28f, -0.02f, 8, White, topCap: false);
     }
 
     public static void Can(MeshBuilder b)
     {
-        b.Cylinder(Vector3.Zero, 0.46f, -0.44f, 0.44f, 12, Tinted, Metal);
-        b.Cylinder(Vector3.Zero, 0.42f, -0.5f, -0.44f, 12, Metal);
-        b.Cylinder(Vector3.Zero, 0.42f, 0.44f, 0.5f, 12, Metal);
-        b.Cylinder(Vector3.Zero, 0.467f, -0.12f, 0.14f, 12, White);
+        b.Cylinder(Vector3.Zero, 0.46f, -0.44f, 0.44f, 8, Tinted, Metal);
+        b.Cylinder(Vector3.Zero, 0.42f, -0.5f, -0.44f, 8, Metal);
+        b.Cylinder(Vector3.Zero, 0.42f, 0.44f, 0.5f, 8, Metal);
+        b.Cylinder(Vector3.Zero, 0.467f, -0.12f, 0.14f, 8, White, topCap: false);
     }
 
     public static void Cereal(MeshBuilder b)
@@ -35,14 +35,14 @@ internal static class ItemMeshes
 
     public static void Jar(MeshBuilder b)
     {
-        b.Cylinder(Vector3.Zero, 0.48f, -0.5f, 0.3f, 10, Tinted, Shade(0.8f));
-        b.Cylinder(Vector3.Zero, 0.4f, 0.3f, 0.5f, 10, Fixed(0.85f, 0.3f, 0.25f));
-        b.Cylinder(Vector3.Zero, 0.49f, -0.25f, 0.1f, 10, White);
+        b.Cylinder(Vector3.Zero, 0.48f, -0.5f, 0.3f, 8, Tinted, Shade(0.8f), topCap: false);
+        b.Cylinder(Vector3.Zero, 0.4f, 0.3f, 0.5f, 8, Fixed(0.85f, 0.3f, 0.25f));
+        b.Cylinder(Vector3.Zero, 0.49f, -0.25f, 0.1f, 8, White, topCap: false);
     }
 
     public static void Apple(MeshBuilder b)
     {
-        b.Sphere(new Vector3(0, -0.08f, 0), new Vector3(0.5f, 0.42f, 0.5f), 5, 9, Tinted);
+        b.Sphere(new Vector3(0, -0.08f, 0), new Vector3(0.5f, 0.42f, 0.5f), 4, 8, Tinted);
         b.Cylinder(new Vector3(0, 0, 0), 0.04f, 0.28f, 0.5f, 5, Fixed(0.45f, 0.3f, 0.18f));
         b.transform = Matrix4x4.CreateRotationZ(0.6f) * Matrix4x4.CreateTranslation(0.14f, 0.4f, 0);
         b.Sphere(Vector3.Zero, new Vector3(0.16f, 0.04f, 0.08f), 3, 6, Fixed(0.35f, 0.7f, 0.3f));
@@ -52,7 +52,7 @@ internal static class ItemMeshes
     public static void Bread(MeshBuilder b)
     {
         b.Box(new Vector3(-0.5f, -0.5f, -0.35f), new Vector3(0.5f, -0.05f, 0.35f), Shade(0.9f));
-        b.Sphere(new Vector3(0, -0.05f, 0), new Vector3(0.5f, 0.5f, 0.35f), 4, 10, Tinted);
+        b.Sphere(new Vector3(0, -0.05f, 0), new Vector3(0.5f, 0.5f, 0.35f), 4, 8, Tinted);
         foreach (var x in (ReadOnlySpan<float>)[-0.25f, 0f, 0.25f])
         {
             b.Box(new Vector3(x - 0.04f, 0.36f, -0.2f), new Vector3(x + 0.04f, 0.42f, 0.2f), Fixed(0.96f, 0.86f, 0.62f));
@@ -82,9 +82,9 @@ internal static class ItemMeshes
 
     public static void Donut(MeshBuilder b)
     {
-        b.Torus(Vector3.Zero, 0.3f, 0.2f, 12, 6, Fixed(0.86f, 0.62f, 0.36f));
+        b.Torus(Vector3.Zero, 0.3f, 0.2f, 10, 5, Fixed(0.86f, 0.62f, 0.36f));
         b.transform = Matrix4x4.CreateTranslation(0, 0.05f, 0);
-        b.Ring(0.14f, 0.48f, 0f, 0.16f, 12, Tinted);
+        b.Ring(0.14f, 0.48f, 0f, 0.16f, 10, Tinted);
         b.transform = Matrix4x4.Identity;
     }
 
@@ -100,7 +100,7 @@ internal static class ItemMeshes
 
     public static void Toy(MeshBuilder b)
     {
-        b.Sphere(Vector3.Zero, new Vector3(0.5f), 6, 10, Tinted);
-        b.Ring(0.47f, 0.505f, -0.06f, 0.06f, 16, White);
+        b.Sphere(Vector3.Zero, new Vector3(0.5f), 5, 8, Tinted);
+        b.Ring(0.47f, 0.505f, -0.06f, 0.06f, 12, White);
     }
 }

@@ -30,6 +30,12 @@ internal sealed class MeshBuilder
     public IReadOnlyList<Vector3> Normals => normals;
     public IReadOnlyList<Vector4> Colours => colours;
 
+    /// <summary>
+    /// Drops faces that point straight down. The store is always seen from above (the camera looks down by 30° or
+    /// more), so they can never be seen, and software renderers are short of vertex time.
+    /// </summary>
+    public bool seenFromAbove { get; init; }
+
     /// <summary>Applied to every point added, until reset (for shapes placed and turned inside the mesh).</summary>
     public Matrix4x4 transform { get; set; } = Matrix4x4.Identity;
 
@@ -47,6 +53,10 @@ internal sealed class MeshBuilder
             return;
         }
         normal = Vector3.Normalize(normal);
+        if (seenFromAbove && normal.Y < -0.9f)
+        {
+            return;
+        }
         positions.Add(a);
         positions.Add(b);
         positions.Add(c);
@@ -95,7 +105,7 @@ internal sealed class MeshBuilder
     }
 
     /// <summary>An upright prism of <paramref name="sides"/> faces (a low-poly cylinder) from y0 to y1.</summary>
-    public void Cylinder(Vector3 centre, float radius, float y0, float y1, int sides, Vector4 colour, Vector4? caps = null, float topRadius = -1)
+    public void Cylinder(Vector3 centre, float radius, float y0, float y1, int sides, Vector4 colour, Vector4? caps = null, float topRadius = -1, bool topCap = true)
     {
         var capColour = caps ?? colour;
         var r1 = topRadius < 0 ? radius : topRadius;
@@ -110,7 +120,7 @@ internal sealed class MeshBuilder
             var t0 = centre + d0 * r1 + new Vector3(0, y1, 0);
             var t1 = centre + d1 * r1 + new Vector3(0, y1, 0);
             Quad(b0, t0, t1, b1, colour);
-            if (r1 > 0)
+            if (r1 > 0 && topCap)
             {
                 Triangle(centre + new Vector3(0, y1, 0), t1, t0, capColour);
             }

@@ -26,6 +26,9 @@ internal sealed class MeshLibrary : IDisposable
     private readonly Dictionary<string, LibraryMesh> meshes = [];
     private readonly HashSet<string> reportedMissing = [];
 
+    // Shapes that tumble (particles, thrown cash) keep their undersides.
+    private static readonly HashSet<string> Tumbling = ["cube", "sphere", "cylinder", "cone", "coin", "cash"];
+
     public MeshLibrary()
     {
         Add("cube", StoreMeshes.Cube, MeshRole.Fixture);
@@ -110,11 +113,11 @@ internal sealed class MeshLibrary : IDisposable
     }
 
     private void Add(string name, Action<MeshBuilder> build, MeshRole role, Raylib_cs.Color? pictureColour = null) =>
-        meshes[name] = new LibraryMesh(name, Build(build), role, pictureColour ?? new Raylib_cs.Color(200, 200, 200, 255));
+        meshes[name] = new LibraryMesh(name, Build(build, !Tumbling.Contains(name)), role, pictureColour ?? new Raylib_cs.Color(200, 200, 200, 255));
 
-    private static Mesh Build(Action<MeshBuilder> build)
+    private static Mesh Build(Action<MeshBuilder> build, bool seenFromAbove = true)
     {
-        var builder = new MeshBuilder();
+        var builder = new MeshBuilder { seenFromAbove = seenFromAbove };
         build(builder);
         return GpuMesh.Upload(builder);
     }

@@ -83,10 +83,10 @@ internal static class StoreMeshes
 
     public static void Dustbin(MeshBuilder b)
     {
-        b.Cylinder(Vector3.Zero, 0.4f, -0.5f, 0.36f, 12, Tinted, Shade(0.6f), 0.47f);
-        b.Cylinder(Vector3.Zero, 0.5f, 0.36f, 0.44f, 12, Shade(0.8f), Fixed(0.18f, 0.18f, 0.2f));
+        b.Cylinder(Vector3.Zero, 0.4f, -0.5f, 0.36f, 10, Tinted, Shade(0.6f), 0.47f, topCap: false);
+        b.Cylinder(Vector3.Zero, 0.5f, 0.36f, 0.44f, 10, Shade(0.8f), Fixed(0.18f, 0.18f, 0.2f));
         // A recycling stripe around the middle.
-        b.Cylinder(Vector3.Zero, 0.435f, -0.02f, 0.08f, 12, Fixed(0.96f, 0.96f, 0.94f), null, 0.445f);
+        b.Cylinder(Vector3.Zero, 0.435f, -0.02f, 0.08f, 10, Fixed(0.96f, 0.96f, 0.94f), null, 0.445f, topCap: false);
     }
 
     /// <summary>A flat arrow lying in the xz plane, pointing toward +z.</summary>
@@ -140,8 +140,8 @@ internal static class StoreMeshes
         var pot = Fixed(0.8f, 0.45f, 0.3f);
         b.Cylinder(Vector3.Zero, 0.22f, -0.5f, -0.15f, 8, pot, Fixed(0.35f, 0.25f, 0.18f), 0.28f);
         b.Sphere(new Vector3(0, 0.05f, 0), new Vector3(0.32f, 0.26f, 0.32f), 4, 7, Tinted);
-        b.Sphere(new Vector3(0.1f, 0.28f, -0.05f), new Vector3(0.22f, 0.22f, 0.22f), 4, 7, Shade(0.85f));
-        b.Sphere(new Vector3(-0.12f, 0.22f, 0.1f), new Vector3(0.2f, 0.2f, 0.2f), 4, 7, Shade(0.92f));
+        b.Sphere(new Vector3(0.1f, 0.28f, -0.05f), new Vector3(0.22f, 0.22f, 0.22f), 3, 6, Shade(0.85f));
+        b.Sphere(new Vector3(-0.12f, 0.22f, 0.1f), new Vector3(0.2f, 0.2f, 0.2f), 3, 6, Shade(0.92f));
     }
 
     /// <summary>A straight prism from the polygon <paramref name="outline"/> (x, z, counter-clockwise seen from above) between two heights.</summary>

@@ -12,11 +12,15 @@ namespace Shopfloor.Desktop.Rendering;
 internal sealed class SceneGatherer(MeshLibrary meshes, FrameContents contents)
 {
     private readonly CharacterPoser characters = new(contents);
-    private Vector3 viewForward;
+    private StoreView view = new();
+    private float halfWidth;
+    private float halfHeight;
 
-    public void Gather(Scene scene, Vector3 forward)
+    public void Gather(Scene scene, StoreView from, int width, int height)
     {
-        viewForward = forward;
+        view = from;
+        halfHeight = from.viewHeight / 2f;
+        halfWidth = halfHeight * width / MathF.Max(1, height);
         contents.Clear();
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++)
@@ -72,10 +76,25 @@ internal sealed class SceneGatherer(MeshLibrary meshes, FrameContents contents)
         }
     }
 
+    /// <summary>Whether the mesh's bounding sphere reaches into the view (the rest need not be drawn at all).</summary>
+    private bool InView(MeshView mesh, in Matrix4x4 world)
+    {
+        var centre = Vector3.Transform(mesh.offset, world);
+        var scale = mesh.sceneObject.lossyScale;
+        var radius = 0.5f * new Vector3(mesh.size.x * scale.x, mesh.size.y * scale.y, mesh.size.z * scale.z).Length() + 0.5f;
+        var relative = centre - view.eye;
+        return MathF.Abs(Vector3.Dot(relative, view.right)) <= halfWidth + radius
+            && MathF.Abs(Vector3.Dot(relative, view.up)) <= halfHeight + radius;
+    }
+
     private void AddMesh(MeshView view, in Matrix4x4 placement, in Matrix4x4 posing, bool posed)
     {
         var mesh = meshes.Get(view.mesh);
         var world = posed ? placement * posing : placement;
+        if (!InView(view, world))
+        {
+            return;
+        }
         if (mesh.role == MeshRole.Character)
         {
             var rig = view.GetComponentInParent<AnimRig>();
@@ -108,7 +127,7 @@ internal sealed class SceneGatherer(MeshLibrary meshes, FrameContents contents)
         var height = picture.size * MathF.Abs(picture.sceneObject.lossyScale.y) * rigScale;
         if (height > 0.001f)
         {
-            contents.billboards.Add(new Billboard(picture, position, height, Vector3.Dot(position, viewForward)));
+            contents.billboards.Add(new Billboard(picture, position, height, Vector3.Dot(position, view.forward)));
         }
     }
 }

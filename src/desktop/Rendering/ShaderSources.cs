@@ -33,7 +33,7 @@ internal static class ShaderSources
         void main()
         {
         """ + Unpack + """
-            fragNormal = normalize(transpose(inverse(mat3(model))) * vertexNormal);
+            fragNormal = mat3(model) * vertexNormal;
             float tinted = vertexColor.a > 0.25 ? 1.0 : 0.0;
             fragTiled = abs(vertexColor.a - 0.5) < 0.1 ? 1.0 : 0.0;
             fragColour = vec4(mix(vertexColor.rgb, vertexColor.rgb * tint.rgb, tinted), tint.a);

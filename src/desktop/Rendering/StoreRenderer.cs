@@ -49,7 +49,7 @@ internal sealed class StoreRenderer : IDisposable
         Raylib.ClearBackground(SkyBottom);
         Raylib.DrawRectangleGradientV(0, 0, width, height, SkyTop, SkyBottom);
         view.Follow(camera, width, height);
-        gatherer.Gather(scene, view.forward);
+        gatherer.Gather(scene, view, width, height);
         particles.Update(contents.effects, scene.frameCount, realSeconds);
 
         view.Begin(width, height);
