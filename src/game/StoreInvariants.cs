@@ -5,18 +5,28 @@ namespace Shopfloor.Game;
 
 /// <summary>
 /// The store's conservation rules, checked after every frame of a reported run: every shop's items are on its
-/// shelf, on a pile (the player's or a staff member's) or in flight, each exactly once; every section's customers are pooled or in the store; a pile's
-/// entries plus its free places equal its capacity; the balance equals its start plus collections and rewards minus
-/// payments and snapped remainders. Items and customers are noted at the first check, when the store is as loaded.
+/// shelf, on a pile (the player's or a staff member's) or in flight, each exactly once (an item that landed off
+/// every list is lost once it has stayed there past a moment's grace); every section's customers are pooled or in
+/// the store; a pile's entries plus its free places equal its capacity; the balance equals its start plus
+/// collections and rewards minus payments and snapped remainders. Items and customers are noted at the first check,
+/// when the store is as loaded.
 /// </summary>
 internal static class StoreInvariants
 {
     /// <summary>The balance may drift from the ledger by its own float rounding, never by a bundle's worth.</summary>
     private const double CashTolerance = 0.5;
 
+    /// <summary>
+    /// An item that has just landed on a customer or the dustbin rests off every list until the next physics step
+    /// reports the touch that sends it home: only an item left there longer is lost.
+    /// </summary>
+    private const double StrayGraceSeconds = 0.5;
+
     private sealed class Census
     {
         public readonly List<(controlItem item, Shop? shop)> items = [];
+        /// <summary>Per item, in the order of <see cref="items"/>: since when it has been off every list, or NaN.</summary>
+        public double[] straySince = [];
         public readonly List<(SectionManager section, SceneObject customer)> customers = [];
         public readonly List<(controlStack pile, int capacity)> piles = [];
         public readonly List<(controlEmp hands, int capacity)> staffPiles = [];
@@ -58,10 +68,20 @@ internal static class StoreInvariants
                 }
             }
         }
-        foreach (var (item, home) in census.items)
+        for (var i = 0; i < census.items.Count; i++)
         {
+            var (item, home) = census.items[i];
             var place = item.sceneObject;
             census.seen.TryGetValue(place, out var count);
+            var straying = count == 0 && !item.isMove && !(home is not null && place.parent == home.inventory);
+            if (!straying)
+            {
+                census.straySince[i] = double.NaN;
+            }
+            else if (double.IsNaN(census.straySince[i]))
+            {
+                census.straySince[i] = scene.time;
+            }
             if (item.isDestroyed)
             {
                 Report(census, violations, $"item {place.path} was destroyed");
@@ -70,7 +90,7 @@ internal static class StoreInvariants
             {
                 Report(census, violations, $"item {place.path} is in {count} places at once");
             }
-            else if (count == 0 && !item.isMove && !(home is not null && place.parent == home.inventory))
+            else if (straying && scene.time - census.straySince[i] >= StrayGraceSeconds)
             {
                 Report(census, violations, $"item {place.path} is neither on its shelf, on a pile nor in flight");
             }
@@ -181,6 +201,8 @@ internal static class StoreInvariants
         {
             census.staffPiles.Add((hands, hands.CartLimit + hands.Cart.Count));
         }
+        census.straySince = new double[census.items.Count];
+        Array.Fill(census.straySince, double.NaN);
         return census;
     }
 }

@@ -5,7 +5,8 @@ namespace Shopfloor.Game;
 /// <summary>
 /// A stock item of a shop's pool. Carriers start its flight by setting <see cref="EndPosition"/> and then
 /// <see cref="isMove"/>; on touching a customer or the dustbin it goes back, inactive, under its shop's holder,
-/// where the shop lists it again.
+/// where the shop lists it again. A flight that ends touching nobody (handed to a customer who has walked on since)
+/// sends it back all the same, so that no item is ever lost to its shop.
 /// </summary>
 public sealed class controlItem : GameComponent
 {
@@ -22,9 +23,17 @@ public sealed class controlItem : GameComponent
     public bool isPlayerCollected;
     private float normalSpeed;
 
+    /// <summary>Longer than the physics step that reports the touch of a customer the item has landed on.</summary>
+    private const float StrandedSeconds = 0.25f;
+    private float stranded;
+
     protected override void firstFrame() => normalSpeed = moveSpeed;
 
-    protected override void frame() => MoveObject();
+    protected override void frame()
+    {
+        MoveObject();
+        ReturnIfStranded();
+    }
 
     /// <summary>The flight step: toward <see cref="EndPosition"/> (relative to the parent), snapping onto it within 0.3.</summary>
     public void MoveObject()
@@ -41,6 +50,25 @@ public sealed class controlItem : GameComponent
             item.localRotation = Quat.identity;
             GetComponent<ContactShape>()!.isTrigger = false;
             isMove = false;
+        }
+    }
+
+    /// <summary>
+    /// A loose item (no carrier holds it) that has landed and stays untouched goes home: a customer served while
+    /// walking is no longer where its item flies to.
+    /// </summary>
+    private void ReturnIfStranded()
+    {
+        if (isMove || sceneObject.parent is not null || !shop.IsSet())
+        {
+            stranded = 0;
+            return;
+        }
+        stranded += frameTime;
+        if (stranded >= StrandedSeconds)
+        {
+            stranded = 0;
+            ReturnToShop();
         }
     }
 

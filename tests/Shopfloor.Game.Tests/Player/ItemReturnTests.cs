@@ -64,4 +64,24 @@ public sealed class ItemReturnTests
         Assert.Empty(s.shelf);
         Assert.True(zone.enabled);
     }
+
+    [Fact]
+    public void An_item_whose_flight_ends_touching_nobody_goes_home_a_quarter_second_later()
+    {
+        using var world = new GameWorld(framesPerSecond: 50);
+        var s = ShopFixture.Build(world, 1, new Vec3(-10, 0, 0), 1, 1);
+        world.host.Step();
+
+        // Handed to a customer who has walked on: the flight ends where nobody stands.
+        Send(s, new Vec3(4, 1, 0), new Vec3(3, 1.4f, 0));
+        var item = s.items[0];
+        var landed = world.host.RunUntil(() => !item.isMove, 100, "the flight over");
+        var home = world.host.RunUntil(() => s.shelf.Count == 2, 100, "the item back on the shelf");
+
+        Assert.InRange(home * 0.02, 0.24, 0.3);
+        Assert.Same(s.inventory, item.sceneObject.parent);
+        Assert.False(item.sceneObject.activeSelf);
+        Assert.Equal(5f, item.moveSpeed);
+        Assert.True(landed > 0);
+    }
 }

@@ -47,13 +47,18 @@ public sealed class InvariantTests
     }
 
     [Fact]
-    public void An_item_off_every_list_and_not_flying_is_reported_once()
+    public void An_item_off_every_list_and_not_flying_is_reported_once_it_has_stayed_so_for_half_a_second()
     {
         using var store = new Store();
         Check(store.world);
         var item = store.shop.shelf[0];
         store.shop.shelf.RemoveAt(0);
         item.SetParent(null);
+        // An item that has landed on a customer is off every list until the next physics step sends it home.
+        Assert.Empty(Check(store.world));
+        store.world.host.RunSeconds(0.4);
+        Assert.Empty(Check(store.world));
+        store.world.host.RunSeconds(0.1);
         var first = Check(store.world);
         Assert.Single(first);
         Assert.Contains("neither on its shelf, on a pile nor in flight", first[0]);
