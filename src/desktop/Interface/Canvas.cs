@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace Shopfloor.Desktop.Interface;
 
 /// <summary>
-/// A square render texture to paint a picture on at twice the size it is shown, so that drawing it smaller with
-/// mipmaps smooths its edges. Alpha adds up properly over the clear background.
+/// Paints pictures in render textures at twice the size they are shown, so that drawing them smaller with mipmaps
+/// smooths their edges. Alpha adds up properly over the clear background. The mipmaps are made on the processor:
+/// the software renderer takes a tenth of a second to prepare its own the first time, which start-up cannot spare.
 /// </summary>
 internal static class Canvas
 {
@@ -15,28 +16,39 @@ internal static class Canvas
     private const int GlOneMinusSrcAlpha = 0x0303;
     private const int GlFuncAdd = 0x8006;
 
-    public static Picture Paint(Action paint, List<RenderTexture2D> owned)
+    public static Vector2 Centre => new(Size / 2f, Size / 2f);
+
+    /// <summary>Paints a 2D picture.</summary>
+    public static Picture Paint(Action paint) => Render(() =>
     {
-        var target = Raylib.LoadRenderTexture(Size, Size);
-        owned.Add(target);
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(Color.Blank);
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         paint();
         Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-        return Finish(target);
-    }
+    });
 
-    /// <summary>Mipmaps and smooth filtering for a painted render texture.</summary>
-    public static Picture Finish(RenderTexture2D target)
+    /// <summary>Renders into a fresh canvas (3D drawing included) and keeps the result as a mipmapped texture.</summary>
+    public static Picture Render(Action draw)
     {
-        var texture = target.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        var target = Raylib.LoadRenderTexture(Size, Size);
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(Color.Blank);
+        draw();
+        Raylib.EndTextureMode();
+        var texture = WithMipmaps(target.Texture);
+        Raylib.UnloadRenderTexture(target);
+        // Render textures are stored bottom row first, and so is their copy.
         return new Picture(texture, new Rectangle(0, 0, Size, -Size));
     }
 
-    public static Vector2 Centre => new(Size / 2f, Size / 2f);
+    /// <summary>A copy of <paramref name="texture"/> with mipmaps made on the processor, smoothly filtered.</summary>
+    public static Texture2D WithMipmaps(Texture2D texture)
+    {
+        var image = Raylib.LoadImageFromTexture(texture);
+        Raylib.ImageMipmaps(ref image);
+        var copy = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(copy, TextureFilter.Trilinear);
+        return copy;
+    }
 }

@@ -96,8 +96,9 @@ internal static class IconPainter
         Raylib.DrawRectangleRounded(new Rectangle(c.X - 92, c.Y + 18, 184, 110), 0.6f, 12, colour);
         if (cap)
         {
-            Raylib.DrawCircleSector(c + new Vector2(0, -60), 56, 180, 360, 20, new Color(60, 60, 80, 255));
-            Raylib.DrawRectangleRounded(new Rectangle(c.X - 10, c.Y - 70, 86, 18), 0.5f, 6, new Color(60, 60, 80, 255));
+            var red = new Color(235, 85, 70, 255);
+            Raylib.DrawCircleSector(c + new Vector2(0, -62), 54, 180, 360, 20, red);
+            Raylib.DrawRectangleRounded(new Rectangle(c.X - 14, c.Y - 72, 90, 18), 0.5f, 6, red);
         }
     }
 

@@ -27,8 +27,9 @@ internal sealed class TextDrawer : IDisposable
             var loaded = Raylib.LoadFontEx(path, AtlasSize, [.. codepoints], codepoints.Count);
             if (Raylib.IsFontValid(loaded))
             {
-                Raylib.GenTextureMipmaps(ref loaded.Texture);
-                Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
+                var atlas = loaded.Texture;
+                loaded.Texture = Canvas.WithMipmaps(atlas);
+                Raylib.UnloadTexture(atlas);
                 font = loaded;
                 ownsFont = true;
                 return;

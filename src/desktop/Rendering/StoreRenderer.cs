@@ -39,7 +39,7 @@ internal sealed class StoreRenderer : IDisposable
         particles = new Particles(meshes);
         billboards = new BillboardDrawer(pictures);
         hud = new HudDrawer(pictures, text);
-        pictures.PaintItems(meshes, lit);
+        pictures.UseMeshes(meshes, lit);
     }
 
     /// <summary>Draws the scene as it stands; <paramref name="realSeconds"/> moves the particles (0 while paused).</summary>

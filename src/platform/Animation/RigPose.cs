@@ -6,7 +6,7 @@ namespace Shopfloor.Platform;
 /// </summary>
 public sealed class RigPose
 {
-    /// <summary>Rise of the whole rig along its object's up, in world units (a jump, a running bob).</summary>
+    /// <summary>Rise of the whole rig along its object's up, in the object's units (a jump, a running bob).</summary>
     public float lift { get; internal set; }
 
     /// <summary>Tilt about the object's right axis in degrees; positive leans forward (running), −90 lies on the back.</summary>

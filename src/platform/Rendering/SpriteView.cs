@@ -1,6 +1,6 @@
 namespace Shopfloor.Platform;
 
-/// <summary>Draws a picture in the world at its object's position, facing the camera.</summary>
+/// <summary>Draws a picture in the store centred on its object's position, always facing the camera, over the solid things around it.</summary>
 public sealed class SpriteView : GameComponent
 {
     /// <summary>The picture shown; nothing is drawn while unset.</summary>
