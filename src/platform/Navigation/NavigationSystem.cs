@@ -1,0 +1,146 @@
+using Jitter2.LinearMath;
+
+namespace Shopfloor.Platform;
+
+/// <summary>
+/// Moves the scene's navigation agents once per frame, after the frame moments and delayed calls, so that a
+/// destination set in <c>frame</c> is walked toward in the same frame. It bakes the navigation grid from the static
+/// solid shapes when the first agent needs it, bakes again only around static shapes that change, plans paths
+/// (at most a few per frame), and moves every agent after working out how the crowd makes room.
+/// </summary>
+internal sealed class NavigationSystem : SceneSystem
+{
+    private const int PlansPerFrame = 8;
+
+    private readonly List<NavAgent> agents = [];
+    private readonly List<JBoundingBox> changes = [];
+    private readonly List<Vec3> mustCover = [];
+    private readonly AgentCrowd crowd = new();
+    private PhysicsWorld? physics;
+    private int staticVersionSeen = -1;
+    private float floorY;
+    private Vec3 lastUncovered = new(float.NaN, 0, 0);
+
+    public NavGrid grid { get; } = new();
+
+    public PathFinder finder { get; } = new();
+
+    /// <summary>The scene's navigation, made on first use.</summary>
+    public static NavigationSystem Of(Scene scene) => scene.RequireSystem<NavigationSystem>();
+
+    public void Add(NavAgent agent)
+    {
+        if (!agents.Contains(agent))
+        {
+            agents.Add(agent);
+        }
+    }
+
+    public void Remove(NavAgent agent) => agents.Remove(agent);
+
+    /// <inheritdoc />
+    public override void LateFrame(float frameTime)
+    {
+        if (agents.Count == 0)
+        {
+            return;
+        }
+        physics ??= agents[0].scene.GetSystem<PhysicsWorld>();
+        physics?.Synchronize();
+        KeepGridFresh();
+        var budget = PlansPerFrame;
+        for (var i = 0; i < agents.Count; i++)
+        {
+            agents[i].UpdatePlan(this, ref budget);
+        }
+        crowd.Separate(agents, grid);
+        for (var i = 0; i < agents.Count; i++)
+        {
+            agents[i].Advance(grid, frameTime, crowd.PushOf(i));
+        }
+    }
+
+    /// <summary>Grows the grid (one whole bake) when a point an agent plans between lies outside it.</summary>
+    public void EnsureCovers(Vec3 from, Vec3 to)
+    {
+        foreach (var point in (ReadOnlySpan<Vec3>)[from, to])
+        {
+            if (!grid.Covers(point) && point != lastUncovered)
+            {
+                BakeAll();
+                if (!grid.Covers(point))
+                {
+                    // Too far for the grid to reach: planned toward, never baked for again.
+                    lastUncovered = point;
+                }
+            }
+        }
+    }
+
+    private void KeepGridFresh()
+    {
+        var widest = 0f;
+        foreach (var agent in agents)
+        {
+            widest = MathF.Max(widest, agent.safeRadius);
+        }
+        if (!grid.isBaked || widest > grid.cap - NavGrid.CellSize)
+        {
+            floorY = grid.isBaked ? floorY : agents[0].sceneObject.position.y;
+            BakeAll();
+            return;
+        }
+        if (physics is null || physics.staticVersion == staticVersionSeen)
+        {
+            return;
+        }
+        staticVersionSeen = physics.staticVersion;
+        changes.Clear();
+        if (!physics.TakeStaticChanges(changes))
+        {
+            BakeAll();
+            return;
+        }
+        foreach (var changed in changes)
+        {
+            if (!grid.Rebake(physics, changed))
+            {
+                BakeAll();
+                return;
+            }
+            foreach (var agent in agents)
+            {
+                if (agent.PathCrosses(changed.Min.X - grid.cap, changed.Min.Z - grid.cap, changed.Max.X + grid.cap, changed.Max.Z + grid.cap))
+                {
+                    agent.MarkStale();
+                }
+            }
+        }
+    }
+
+    private void BakeAll()
+    {
+        var widest = 0f;
+        mustCover.Clear();
+        foreach (var agent in agents)
+        {
+            widest = MathF.Max(widest, agent.safeRadius);
+            mustCover.Add(agent.sceneObject.position);
+            if (agent.hasDestination)
+            {
+                mustCover.Add(agent.destination);
+            }
+        }
+        grid.Bake(physics, mustCover, floorY, widest);
+        if (physics is not null)
+        {
+            changes.Clear();
+            physics.TakeStaticChanges(changes);
+            staticVersionSeen = physics.staticVersion;
+        }
+        foreach (var agent in agents)
+        {
+            agent.MarkStale();
+        }
+    }
+}

@@ -1,0 +1,207 @@
+using Shopfloor.Platform.Tests.Physics;
+
+namespace Shopfloor.Platform.Tests.Navigation;
+
+public sealed class NavAgentTests
+{
+    /// <summary>Writes down where its agent was after every frame.</summary>
+    private sealed class Track : GameComponent
+    {
+        public readonly List<Vec3> positions = [];
+        public readonly List<float> speeds = [];
+
+        protected internal override void frame()
+        {
+            positions.Add(sceneObject.position);
+            speeds.Add(GetComponent<NavAgent>()!.velocity.magnitude);
+        }
+    }
+
+    private static (NavAgent agent, Track track) Agent(PhysicsFixture world, string name, Vec3 position)
+    {
+        var walker = world.Object(name, position);
+        return (walker.AddComponent<NavAgent>(), walker.AddComponent<Track>());
+    }
+
+    private static float FlatDistance(Vec3 a, Vec3 b) => MathF.Sqrt((a.x - b.x) * (a.x - b.x) + (a.z - b.z) * (a.z - b.z));
+
+    /// <summary>Distance on the floor plane from a point to an upright box that is not turned.</summary>
+    private static float DistanceToBox(Vec3 point, Vec3 centre, Vec3 size)
+    {
+        var dx = MathF.Max(MathF.Abs(point.x - centre.x) - size.x / 2, 0);
+        var dz = MathF.Max(MathF.Abs(point.z - centre.z) - size.z / 2, 0);
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
+    [Fact]
+    public void An_agent_walks_around_an_obstacle_and_stops_on_its_destination()
+    {
+        using var world = new PhysicsFixture();
+        world.Floor();
+        var wallSize = new Vec3(1, 2, 6);
+        world.Box(world.Object("wall", new Vec3(0, 1, 0)), wallSize);
+        var (agent, track) = Agent(world, "customer", new Vec3(-4, 0, 0));
+        var destination = new Vec3(4, 0, 0.5f);
+        agent.SetDestination(destination);
+
+        world.host.RunUntil(() => !agent.hasPath && track.positions.Count > 5, 600, "the agent arrives");
+
+        Assert.True(Vec3.Distance(agent.sceneObject.position, destination) <= 0.05f, $"stopped at {agent.sceneObject.position}");
+        Assert.All(track.positions, p => Assert.True(DistanceToBox(p, Vec3.zero, wallSize) >= agent.radius - 0.15f, $"too close to the wall at {p}"));
+        Assert.InRange(track.speeds.Max(), agent.speed - 0.01f, agent.speed + 0.01f);
+        // Braking: slower and slower over the last stretch, then at rest.
+        var lastSpeeds = track.speeds.TakeLast(10).ToList();
+        Assert.True(lastSpeeds[^1] < 0.5f, $"still at {lastSpeeds[^1]} just before stopping");
+        Assert.Equal(lastSpeeds.OrderByDescending(v => v), lastSpeeds);
+        world.host.RunFrames(10);
+        Assert.Equal(Vec3.zero, agent.velocity);
+        Assert.True(Vec3.Distance(agent.sceneObject.position, destination) <= 0.05f);
+    }
+
+    [Fact]
+    public void Two_agents_crossing_head_on_make_room_and_both_arrive()
+    {
+        using var world = new PhysicsFixture();
+        world.Floor();
+        var (left, leftTrack) = Agent(world, "left", new Vec3(-4, 0, 0));
+        var (right, rightTrack) = Agent(world, "right", new Vec3(4, 0, 0));
+        left.SetDestination(new Vec3(4, 0, 0));
+        right.SetDestination(new Vec3(-4, 0, 0));
+
+        world.host.RunUntil(() => !left.hasPath && !right.hasPath && leftTrack.positions.Count > 5, 900, "both agents arrive");
+
+        Assert.True(Vec3.Distance(left.sceneObject.position, new Vec3(4, 0, 0)) <= 0.05f);
+        Assert.True(Vec3.Distance(right.sceneObject.position, new Vec3(-4, 0, 0)) <= 0.05f);
+        var closest = leftTrack.positions.Zip(rightTrack.positions, FlatDistance).Min();
+        Assert.True(closest > 0.6f, $"they passed {closest} apart");
+        Assert.True(leftTrack.positions.Count < 5 * 60, "crossing took too long");
+    }
+
+    [Fact]
+    public void Agents_sharing_a_destination_all_arrive_on_it()
+    {
+        using var world = new PhysicsFixture();
+        world.Floor();
+        var agents = new List<NavAgent>();
+        for (var i = 0; i < 4; i++)
+        {
+            var (agent, _) = Agent(world, $"agent {i}", new Vec3(-3 + 2 * i, 0, -4));
+            agent.SetDestination(new Vec3(0, 0, 3));
+            agents.Add(agent);
+        }
+
+        world.host.RunUntil(() => agents.TrueForAll(a => !a.hasPath), 900, "all agents arrive");
+
+        Assert.All(agents, a => Assert.True(Vec3.Distance(a.sceneObject.position, new Vec3(0, 0, 3)) <= 0.05f));
+    }
+
+    [Theory]
+    [InlineData("inside an obstacle", 1.5f)]
+    [InlineData("inside a closed pen", 2.5f)]
+    public void An_unreachable_destination_sends_the_agent_to_the_nearest_point_it_can_reach(string where, float expectedDistance)
+    {
+        using var world = new PhysicsFixture();
+        world.Floor();
+        var centre = new Vec3(4, 0, 0);
+        if (where == "inside an obstacle")
+        {
+            world.Box(world.Object("block", centre + new Vec3(0, 1, 0)), new Vec3(2, 2, 2));
+        }
+        else
+        {
+            foreach (var (offset, size) in new[] { (new Vec3(0, 1, 1.75f), new Vec3(4, 2, 0.5f)), (new Vec3(0, 1, -1.75f), new Vec3(4, 2, 0.5f)), (new Vec3(1.75f, 1, 0), new Vec3(0.5f, 2, 4)), (new Vec3(-1.75f, 1, 0), new Vec3(0.5f, 2, 4)) })
+            {
+                world.Box(world.Object("pen", centre + offset), size);
+            }
+        }
+        var (agent, _) = Agent(world, "customer", new Vec3(-4, 0, 0));
+        agent.SetDestination(centre);
+
+        world.host.RunUntil(() =>
+        {
+            agent.SetDestination(centre);
+            return world.scene.frameCount > 10 && !agent.hasPath && agent.velocity == Vec3.zero;
+        }, 900, "the agent stops");
+
+        var distance = Vec3.Distance(agent.sceneObject.position, centre);
+        Assert.InRange(distance, expectedDistance - 0.3f, expectedDistance + 0.3f);
+        var restingAt = agent.sceneObject.position;
+        world.host.RunFrames(30);
+        Assert.Equal(restingAt, agent.sceneObject.position);
+    }
+
+    [Fact]
+    public void A_stopping_distance_stops_the_agent_short_of_its_destination()
+    {
+        using var world = new PhysicsFixture();
+        world.Floor();
+        var (agent, _) = Agent(world, "staff", Vec3.zero);
+        agent.stoppingDistance = 1.5f;
+        agent.SetDestination(new Vec3(0, 0, 6));
+
+        world.host.RunUntil(() => !agent.hasPath && world.scene.frameCount > 5, 600, "the agent stops");
+
+        Assert.Equal(4.5f, agent.sceneObject.position.z, 2);
+    }
+
+    [Fact]
+    public void A_counter_switched_on_across_the_way_is_walked_around()
+    {
+        using var world = new PhysicsFixture();
+        world.Floor();
+        var counterSize = new Vec3(6, 1, 1);
+        var counter = world.Object("counter", new Vec3(0, 0.5f, 2));
+        world.Box(counter, counterSize);
+        counter.SetActive(false);
+        var (agent, track) = Agent(world, "customer", new Vec3(0, 0, -3));
+        agent.SetDestination(new Vec3(0, 0, 5));
+        world.host.RunFrames(20);
+
+        counter.SetActive(true);
+        world.host.RunUntil(() => !agent.hasPath, 900, "the agent arrives");
+
+        Assert.True(Vec3.Distance(agent.sceneObject.position, new Vec3(0, 0, 5)) <= 0.05f);
+        Assert.All(track.positions.Skip(25), p => Assert.True(DistanceToBox(p, counter.position, counterSize) >= agent.radius - 0.15f, $"walked into the counter at {p}"));
+    }
+
+    [Fact]
+    public void A_destination_that_moves_every_frame_is_followed_and_reached()
+    {
+        using var world = new PhysicsFixture();
+        world.Floor();
+        var (agent, _) = Agent(world, "staff", new Vec3(-5, 0, 0));
+        var goal = new Vec3(2, 0, -3);
+
+        world.host.RunUntil(() =>
+        {
+            goal += new Vec3(0, 0, 0.02f);
+            if (goal.z > 3)
+            {
+                goal.z = 3;
+            }
+            agent.SetDestination(goal);
+            return !agent.hasPath && goal.z >= 3;
+        }, 900, "the agent catches up");
+
+        Assert.True(Vec3.Distance(agent.sceneObject.position, goal) <= 0.05f);
+    }
+
+    [Fact]
+    public void An_agent_is_a_body_whose_trigger_raises_zone_moments()
+    {
+        using var world = new PhysicsFixture();
+        world.Floor();
+        var zone = world.Object("zone", new Vec3(0, 0.5f, 0));
+        world.Box(zone, new Vec3(1, 1, 1), trigger: true);
+        var zoneLog = zone.AddComponent<ContactLog>();
+        var (agent, _) = Agent(world, "customer", new Vec3(-3, 0, 0));
+        world.Box(agent.sceneObject, new Vec3(0.5f, 1, 0.5f), trigger: true).offset = new Vec3(0, 0.5f, 0);
+        agent.SetDestination(new Vec3(3, 0, 0));
+
+        world.host.RunUntil(() => !agent.hasPath && world.scene.frameCount > 5, 600, "the agent arrives");
+        world.host.RunFrames(5);
+
+        Assert.Equal(1, zoneLog.Count("enter"));
+        Assert.Equal(1, zoneLog.Count("exit"));
+    }
+}
