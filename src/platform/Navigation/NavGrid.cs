@@ -135,12 +135,15 @@ internal sealed class NavGrid
         }
         if (physics is not null)
         {
-            foreach (var body in physics.bodies)
+            foreach (var body in physics.statics)
             {
-                if (body.isStatic && body.shapes[0].isStaticSolid)
+                foreach (var shape in body.shapes)
                 {
-                    var box = body.shapes[0].WorldBoundingBox;
-                    Grow(ref minX, ref minZ, ref maxX, ref maxZ, box.Min.X, box.Min.Z, box.Max.X, box.Max.Z);
+                    if (shape.isStaticSolid)
+                    {
+                        var box = shape.WorldBoundingBox;
+                        Grow(ref minX, ref minZ, ref maxX, ref maxZ, box.Min.X, box.Min.Z, box.Max.X, box.Max.Z);
+                    }
                 }
             }
         }
@@ -161,11 +164,14 @@ internal sealed class NavGrid
         Array.Fill(clearance, cap, 0, width * depth);
         if (physics is not null)
         {
-            foreach (var body in physics.bodies)
+            foreach (var body in physics.statics)
             {
-                if (body.isStatic && ObstacleFootprint.TryOf(body.shapes[0], BandLow, BandHigh, out var footprint))
+                foreach (var shape in body.shapes)
                 {
-                    Stamp(footprint, 0, 0, width - 1, depth - 1);
+                    if (ObstacleFootprint.TryOf(shape, BandLow, BandHigh, out var footprint))
+                    {
+                        Stamp(footprint, 0, 0, width - 1, depth - 1);
+                    }
                 }
             }
         }

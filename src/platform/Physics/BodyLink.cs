@@ -5,24 +5,27 @@ using Jitter2.LinearMath;
 namespace Shopfloor.Platform;
 
 /// <summary>
-/// One Jitter2 rigid body and the shapes on it: the body of a <see cref="IBodyOwner"/>, or the static body of one
-/// shape that has no owner. Links are pooled by the world and reused, so that objects coming and going (stock items
-/// taken from a shelf, cash bundles) cost no allocation. The link keeps the body and its object in step: game code's
-/// placement is pushed before each physics step, a dynamic body's result is written back after it.
+/// One Jitter2 rigid body and the shapes on it: the body of an <see cref="IBodyOwner"/>, or the static body of the
+/// owner-less shapes of one object. Links are pooled by the world and reused, so that objects coming and going
+/// (stock items taken from a shelf, cash bundles) cost no allocation. The link keeps the body and its object in step:
+/// game code's placement is pushed before each physics step, a dynamic body's result is written back after it.
+/// A static link listens to its object's placement instead of looking at it every step.
 /// </summary>
-internal sealed class BodyLink
+internal sealed class BodyLink : IPlacementListener
 {
     /// <summary>A kinematic body farther than this from its object's new placement jumps there instead of moving.</summary>
     private const float TeleportDistance = 1.5f;
     private const float RestDistanceSquared = 1e-12f;
 
-    private readonly ImpactQueue impacts;
+    private readonly PhysicsWorld physics;
     private Vec3 placedPosition;
     private Quat placedRotation;
+    private int seenVersion = -1;
+    private bool resting = true;
 
-    public BodyLink(World world, ImpactQueue impacts)
+    public BodyLink(World world, PhysicsWorld physics)
     {
-        this.impacts = impacts;
+        this.physics = physics;
         rigid = world.CreateRigidBody();
         rigid.MotionType = MotionType.Static;
         rigid.Tag = this;
@@ -32,24 +35,27 @@ internal sealed class BodyLink
     public readonly RigidBody rigid;
     public readonly List<ShapeProxy> shapes = [];
 
-    /// <summary>The component that owns the body, or null for the static body of one shape.</summary>
+    /// <summary>The component that owns the body, or null for a static body.</summary>
     public IBodyOwner? owner { get; private set; }
 
     /// <summary>The object whose placement the body follows (kinematic, static) or drives (dynamic).</summary>
     public SceneObject anchor { get; private set; } = null!;
 
-    /// <summary>Position in the world's list of links.</summary>
+    /// <summary>Position in the world's list of links of its kind (moving or static).</summary>
     public int index;
 
     /// <summary>The body's pose changed in this physics step: its zone overlaps need recomputing.</summary>
     public bool moved;
 
+    /// <summary>The body jumped in this step (placed, not moved by a velocity): the broadphase may not know its pairs yet.</summary>
+    public bool jumped;
+
+    /// <summary>A static link whose object moved waits in the world's list of links to look at.</summary>
+    public bool isPlacementQueued;
+
     public bool isDynamic { get; private set; }
 
     public bool isStatic => owner is null;
-
-    /// <summary>Game code moved the object since the body was last placed (for static and dynamic bodies).</summary>
-    public bool anchorMoved => anchor.position != placedPosition || anchor.rotation != placedRotation;
 
     public Vec3 velocity => isStatic ? Vec3.zero : rigid.Velocity.ToVec3();
 
@@ -58,15 +64,23 @@ internal sealed class BodyLink
     {
         owner = bodyOwner;
         anchor = anchorObject;
+        seenVersion = anchor.PlacementVersion();
+        resting = true;
         placedPosition = anchor.position;
         placedRotation = anchor.rotation;
         rigid.Position = placedPosition.ToJitter();
         rigid.Orientation = placedRotation.ToJitter();
         ApplyMotion(bodyOwner?.motion);
-        moved = true;
+        // Its shapes are looked up as new ones: nothing has moved yet.
+        moved = false;
+        jumped = false;
         if (bodyOwner is not null)
         {
             bodyOwner.link = this;
+        }
+        else
+        {
+            anchor.placementListener = this;
         }
     }
 
@@ -77,12 +91,19 @@ internal sealed class BodyLink
         {
             owner.link = null;
         }
+        if (anchor.placementListener == this)
+        {
+            anchor.placementListener = null;
+        }
         owner = null;
         anchor = null!;
+        isPlacementQueued = false;
         rigid.EnableCcd = false;
         rigid.MotionType = MotionType.Static;
         isDynamic = false;
     }
+
+    void IPlacementListener.PlacementChanged() => physics.StaticMoved(this);
 
     public void Attach(ShapeProxy proxy)
     {
@@ -155,29 +176,37 @@ internal sealed class BodyLink
     /// velocity that lands them there at the end of the step (or jump, when the gap is too wide to be a motion);
     /// dynamic bodies jump only when game code moved their object, and take pending impulses.
     /// </summary>
-    /// <returns>True when a static body moved.</returns>
-    public bool PushPlacement(float step)
+    public void PushPlacement(float step)
     {
         moved = false;
-        var position = anchor.position;
-        var rotation = anchor.rotation;
+        jumped = false;
+        var version = anchor.PlacementVersion();
+        var untouched = version == seenVersion;
+        seenVersion = version;
         if (isStatic || isDynamic)
         {
-            if (position != placedPosition || rotation != placedRotation)
+            if (!untouched && (anchor.position != placedPosition || anchor.rotation != placedRotation))
             {
-                Teleport(position, rotation);
+                Teleport(anchor.position, anchor.rotation);
             }
             TakeRequests();
-            return isStatic && moved;
+            return;
         }
         TakeRequests();
+        if (untouched && resting)
+        {
+            return;
+        }
+        var position = anchor.position;
+        var rotation = anchor.rotation;
         var gap = position - rigid.Position.ToVec3();
         if (gap.sqrMagnitude > TeleportDistance * TeleportDistance)
         {
             Teleport(position, rotation);
             rigid.Velocity = JVector.Zero;
             rigid.AngularVelocity = JVector.Zero;
-            return false;
+            resting = true;
+            return;
         }
         var linear = gap.sqrMagnitude > RestDistanceSquared ? (gap / step).ToJitter() : JVector.Zero;
         var angular = JitterMath.AngularVelocity(rigid.Orientation.ToQuat(), rotation, step);
@@ -194,7 +223,7 @@ internal sealed class BodyLink
             rigid.AngularVelocity = angular;
         }
         moved = linear != JVector.Zero || angular != JVector.Zero;
-        return false;
+        resting = !moved;
     }
 
     /// <summary>Applies the impulse and velocity that game code asked for; a kinematic body ignores them.</summary>
@@ -224,6 +253,7 @@ internal sealed class BodyLink
         anchor.SetPositionAndRotation(rigid.Position.ToVec3(), rigid.Orientation.ToQuat());
         placedPosition = anchor.position;
         placedRotation = anchor.rotation;
+        seenVersion = anchor.PlacementVersion();
         moved = true;
     }
 
@@ -233,8 +263,7 @@ internal sealed class BodyLink
         var box = JBoundingBox.SmallBox;
         foreach (var shape in shapes)
         {
-            var shapeBox = shape.CurrentBounds();
-            JBoundingBox.CreateMerged(box, shapeBox, out box);
+            JBoundingBox.CreateMerged(box, shape.WorldBoundingBox, out box);
         }
         return box;
     }
@@ -246,6 +275,7 @@ internal sealed class BodyLink
         placedPosition = position;
         placedRotation = rotation;
         moved = true;
+        jumped = true;
     }
 
     private void ApplyMotion(BodyMotion? motion)
@@ -265,6 +295,7 @@ internal sealed class BodyLink
                 rigid.EnableCcd = false;
                 rigid.Velocity = JVector.Zero;
                 rigid.AngularVelocity = JVector.Zero;
+                resting = true;
                 break;
             default:
                 rigid.MotionType = MotionType.Static;
@@ -288,7 +319,7 @@ internal sealed class BodyLink
         // Raised on both bodies of a pair: the first body reports it.
         if (arbiter.Body1 == rigid)
         {
-            impacts.Add(arbiter.Handle.Data.Key);
+            physics.impacts.Add(arbiter.Handle.Data.Key);
         }
     }
 }

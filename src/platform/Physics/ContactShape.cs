@@ -8,21 +8,71 @@ namespace Shopfloor.Platform;
 /// </summary>
 public sealed class ContactShape : GameComponent, ISettingsCheck
 {
+    private ShapeKind kindValue = ShapeKind.Box;
+    private Vec3 sizeValue = Vec3.one;
+    private float radiusValue = 0.5f;
+    private float heightValue = 2f;
+    private Vec3 offsetValue;
+    private bool isTriggerValue;
+
     /// <summary>The shape's kind.</summary>
-    public ShapeKind kind = ShapeKind.Box;
+    public ShapeKind kind
+    {
+        get => kindValue;
+        set => Change(ref kindValue, value);
+    }
+
     /// <summary>Full size of a box.</summary>
-    public Vec3 size = Vec3.one;
+    public Vec3 size
+    {
+        get => sizeValue;
+        set => Change(ref sizeValue, value);
+    }
+
     /// <summary>Radius of a sphere or capsule.</summary>
-    public float radius = 0.5f;
+    public float radius
+    {
+        get => radiusValue;
+        set => Change(ref radiusValue, value);
+    }
+
     /// <summary>Total height of a capsule, end caps included.</summary>
-    public float height = 2f;
+    public float height
+    {
+        get => heightValue;
+        set => Change(ref heightValue, value);
+    }
+
     /// <summary>Centre of the shape relative to its object.</summary>
-    public Vec3 offset;
+    public Vec3 offset
+    {
+        get => offsetValue;
+        set => Change(ref offsetValue, value);
+    }
+
     /// <summary>
     /// A trigger volume raises zone moments and never blocks; a solid shape blocks. May be switched at any time: the
     /// switch ends the shape's overlaps with <c>zoneExit</c> and takes effect in the physics from the next step.
     /// </summary>
-    public bool isTrigger;
+    public bool isTrigger
+    {
+        get => isTriggerValue;
+        set => Change(ref isTriggerValue, value);
+    }
+
+    /// <summary>Sets a setting; a shape in the physics is looked at again before the next step.</summary>
+    private void Change<T>(ref T setting, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(setting, value))
+        {
+            return;
+        }
+        setting = value;
+        if (proxy?.body is not null)
+        {
+            scene.GetSystem<PhysicsWorld>()?.ShapeChanged(proxy);
+        }
+    }
 
     /// <summary>The shape's stand-in inside the physics world while it takes part in contacts.</summary>
     internal ShapeProxy? proxy;

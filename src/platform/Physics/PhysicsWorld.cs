@@ -5,24 +5,28 @@ namespace Shopfloor.Platform;
 
 /// <summary>
 /// The scene's physics, on Jitter2: every enabled contact shape on an active object has a proxy in the Jitter2
-/// world, on the body of its owner (<see cref="IBodyOwner"/>) or on a static body of its own. Each fixed step:
-/// shapes that became ready join, switches made by game code are followed, placements set by game code are pushed,
+/// world, on the body of its owner (<see cref="IBodyOwner"/>) or on the static body of its object. Each fixed step:
+/// shapes that became ready join, changes made by game code are followed, placements set by game code are pushed,
 /// Jitter2 steps (single-threaded, so runs repeat exactly), dynamic bodies write their placement back, and the
 /// contact moments of the step are raised. Shapes leave the world at once when they are disabled, deactivated or
-/// destroyed, ending their overlaps.
+/// destroyed, ending their overlaps. Static bodies are looked at only when their object or their shapes change, so
+/// a store full of shelves costs nothing while it stands still.
 /// </summary>
 internal sealed class PhysicsWorld : SceneSystem, IDisposable
 {
     private const int MaxStaticChanges = 256;
 
     private readonly World world;
-    private readonly ImpactQueue impacts = new();
     private readonly ZoneTracker zones = new();
-    private readonly List<BodyLink> links = [];
+    private readonly List<BodyLink> movingLinks = [];
+    private readonly List<BodyLink> staticLinks = [];
+    private readonly Dictionary<SceneObject, BodyLink> staticByObject = [];
     private readonly Stack<BodyLink> spareLinks = new();
     private readonly Dictionary<ulong, ShapeProxy> byShapeId = [];
     private readonly List<ContactShape> joining = [];
     private readonly List<IBodyOwner> changedOwners = [];
+    private readonly List<ShapeProxy> changedShapes = [];
+    private readonly List<BodyLink> movedStatics = [];
     private readonly List<ShapeProxy> fresh = [];
     private readonly List<ContactShape> scratchShapes = [];
     private readonly List<JBoundingBox> staticChanges = [];
@@ -46,6 +50,9 @@ internal sealed class PhysicsWorld : SceneSystem, IDisposable
     /// <summary>The collide-and-slide of character movers.</summary>
     public MoverMotion mover { get; }
 
+    /// <summary>Solid contacts that began in the current Jitter2 step.</summary>
+    public ImpactQueue impacts { get; } = new();
+
     /// <summary>Jitter2's bounding-volume tree of every shape in the world.</summary>
     public Jitter2.Collision.DynamicTree tree => world.DynamicTree;
 
@@ -55,11 +62,14 @@ internal sealed class PhysicsWorld : SceneSystem, IDisposable
     /// <summary>Shapes in the world now.</summary>
     public int shapeCount => byShapeId.Count;
 
+    /// <summary>Bodies in the world now, static ones included.</summary>
+    public int bodyCount => movingLinks.Count + staticLinks.Count;
+
+    /// <summary>The static bodies: what the navigation grid is baked from.</summary>
+    public IReadOnlyList<BodyLink> statics => staticLinks;
+
     /// <summary>Counts every change of the static solid shapes (joined, left, moved, resized, switched).</summary>
     public int staticVersion { get; private set; }
-
-    /// <summary>The bodies in the world, static ones included.</summary>
-    public IReadOnlyList<BodyLink> bodies => links;
 
     // ---- Membership ----
 
@@ -92,6 +102,26 @@ internal sealed class PhysicsWorld : SceneSystem, IDisposable
         }
     }
 
+    /// <summary>A setting of a shape in the world changed: it is looked at before the next step.</summary>
+    public void ShapeChanged(ShapeProxy proxy)
+    {
+        if (!proxy.isChangeQueued)
+        {
+            proxy.isChangeQueued = true;
+            changedShapes.Add(proxy);
+        }
+    }
+
+    /// <summary>The object of a static body was moved: the body follows before the next step.</summary>
+    public void StaticMoved(BodyLink link)
+    {
+        if (!link.isPlacementQueued)
+        {
+            link.isPlacementQueued = true;
+            movedStatics.Add(link);
+        }
+    }
+
     /// <summary>A body owner was enabled or disabled: the shapes below it are re-assigned at the next synchronisation.</summary>
     public void OwnerChanged(IBodyOwner owner)
     {
@@ -102,9 +132,8 @@ internal sealed class PhysicsWorld : SceneSystem, IDisposable
     }
 
     /// <summary>
-    /// Brings membership up to date: shapes whose owner changed are re-assigned, shapes waiting to join join, and
-    /// shapes whose trigger flag, kind or size game code changed are re-registered or resized. Runs before every step
-    /// and before every query made between steps.
+    /// Brings membership up to date: shapes whose owner changed are re-assigned, and shapes waiting to join join.
+    /// Runs before every step and before every query made between steps.
     /// </summary>
     public void Synchronize()
     {
@@ -175,12 +204,7 @@ internal sealed class PhysicsWorld : SceneSystem, IDisposable
         {
             Leave(standIn);
         }
-        var link = owner?.link;
-        if (link is null)
-        {
-            link = TakeLink();
-            link.Open(owner, owner?.sceneObject ?? shape.sceneObject);
-        }
+        var link = owner is null ? StaticLinkOf(shape.sceneObject) : owner.link ?? OpenLink(owner, owner.sceneObject);
         var fit = ShapeFit.Of(shape, link.anchor);
         var proxy = shape.proxy;
         if (proxy is null || proxy.fit.kind != fit.kind)
@@ -213,25 +237,43 @@ internal sealed class PhysicsWorld : SceneSystem, IDisposable
         link.Detach(proxy);
         if (link.shapes.Count == 0)
         {
-            ReleaseLink(link);
+            CloseLink(link);
         }
         zones.EndAll(proxy);
     }
 
-    private BodyLink TakeLink()
+    private BodyLink StaticLinkOf(SceneObject target)
     {
-        var link = spareLinks.Count > 0 ? spareLinks.Pop() : new BodyLink(world, impacts);
-        link.index = links.Count;
-        links.Add(link);
+        if (!staticByObject.TryGetValue(target, out var link))
+        {
+            link = OpenLink(null, target);
+            staticByObject.Add(target, link);
+        }
         return link;
     }
 
-    private void ReleaseLink(BodyLink link)
+    private BodyLink OpenLink(IBodyOwner? owner, SceneObject anchor)
     {
-        var last = links[^1];
-        links[link.index] = last;
+        var link = spareLinks.Count > 0 ? spareLinks.Pop() : new BodyLink(world, this);
+        var list = owner is null ? staticLinks : movingLinks;
+        link.index = list.Count;
+        list.Add(link);
+        link.Open(owner, anchor);
+        return link;
+    }
+
+    private void CloseLink(BodyLink link)
+    {
+        var list = link.isStatic ? staticLinks : movingLinks;
+        if (link.isStatic)
+        {
+            staticByObject.Remove(link.anchor);
+            movedStatics.Remove(link);
+        }
+        var last = list[^1];
+        list[link.index] = last;
         last.index = link.index;
-        links.RemoveAt(links.Count - 1);
+        list.RemoveAt(list.Count - 1);
         link.Close();
         spareLinks.Push(link);
     }
@@ -242,52 +284,81 @@ internal sealed class PhysicsWorld : SceneSystem, IDisposable
     public override void FixedStep(float step)
     {
         Synchronize();
-        FollowSettings();
+        FollowChanges();
         PushPlacements(step);
         impacts.Clear();
         world.Step(step, false);
-        for (var i = 0; i < links.Count; i++)
+        for (var i = 0; i < movingLinks.Count; i++)
         {
-            links[i].PullPlacement();
+            movingLinks[i].PullPlacement();
         }
         UpdateZones();
         DeliverImpacts();
         zones.Deliver();
     }
 
-    /// <summary>Follows what game code switched since the last step: trigger flags, kinds and sizes, body motion.</summary>
-    private void FollowSettings()
+    /// <summary>
+    /// Follows what game code changed since the last step: the settings of moving bodies and of their shapes (the
+    /// shapes on objects below a body move with it), and the shapes whose settings were set.
+    /// </summary>
+    private void FollowChanges()
     {
         // Backwards: a shape that re-registers may free its link, which then takes the place of the last one.
-        for (var i = links.Count - 1; i >= 0; i--)
+        for (var i = movingLinks.Count - 1; i >= 0; i--)
         {
-            var link = links[i];
+            var link = movingLinks[i];
             link.FollowSettings();
             for (var s = link.shapes.Count - 1; s >= 0 && s < link.shapes.Count; s--)
             {
-                FollowShape(link, link.shapes[s]);
+                FollowShape(link.shapes[s]);
             }
         }
+        for (var i = 0; i < changedShapes.Count; i++)
+        {
+            var proxy = changedShapes[i];
+            proxy.isChangeQueued = false;
+            if (proxy.body is not null)
+            {
+                FollowShape(proxy);
+            }
+        }
+        changedShapes.Clear();
         Synchronize();
     }
 
-    private void FollowShape(BodyLink link, ShapeProxy proxy)
+    private void FollowShape(ShapeProxy proxy)
     {
+        var link = proxy.body!;
         var shape = proxy.contact;
         shape.moverCapsule?.RefreshCapsule();
-        var fit = ShapeFit.Of(shape, link.anchor);
-        if (shape.isTrigger != proxy.isTrigger || fit.kind != proxy.fit.kind)
+        if (shape.isTrigger != proxy.isTrigger || shape.kind != proxy.fit.kind)
         {
             Leave(proxy);
             ShapeEnabled(shape);
             return;
         }
-        if (fit == proxy.fit)
+        var objectVersion = shape.sceneObject.PlacementVersion();
+        var anchorVersion = shape.sceneObject == link.anchor ? objectVersion : link.anchor.PlacementVersion();
+        var inputs = ShapeInputs.Of(shape);
+        if (inputs == proxy.inputs && objectVersion == proxy.objectVersion && anchorVersion == proxy.anchorVersion)
         {
             return;
         }
-        var wasStaticSolid = proxy.isStaticSolid;
-        if (wasStaticSolid)
+        proxy.inputs = inputs;
+        proxy.objectVersion = objectVersion;
+        proxy.anchorVersion = anchorVersion;
+        var fit = ShapeFit.Of(shape, link.anchor);
+        if (fit != proxy.fit)
+        {
+            Refit(proxy, fit);
+        }
+    }
+
+    private void Refit(ShapeProxy proxy, ShapeFit fit)
+    {
+        var link = proxy.body!;
+        var staticSolid = proxy.isStaticSolid;
+        if (staticSolid)
         {
             NoteStaticChange(proxy.WorldBoundingBox);
         }
@@ -297,7 +368,7 @@ internal sealed class PhysicsWorld : SceneSystem, IDisposable
         link.Attach(proxy);
         byShapeId.Add(proxy.ShapeId, proxy);
         fresh.Add(proxy);
-        if (wasStaticSolid)
+        if (staticSolid)
         {
             NoteStaticChange(proxy.WorldBoundingBox);
         }
@@ -305,44 +376,87 @@ internal sealed class PhysicsWorld : SceneSystem, IDisposable
 
     private void PushPlacements(float step)
     {
-        for (var i = 0; i < links.Count; i++)
+        for (var i = 0; i < movingLinks.Count; i++)
         {
-            var link = links[i];
-            if (!link.isStatic || !link.anchorMoved)
-            {
-                link.PushPlacement(step);
-                continue;
-            }
+            movingLinks[i].PushPlacement(step);
+        }
+        // Backwards: a static body whose shape re-registers may close and leave the list.
+        for (var i = movedStatics.Count - 1; i >= 0; i--)
+        {
+            var link = movedStatics[i];
+            link.isPlacementQueued = false;
+            var solid = HasSolid(link);
             var before = link.Bounds();
             link.PushPlacement(step);
-            if (link.shapes[0].isStaticSolid)
+            for (var s = 0; s < link.shapes.Count; s++)
+            {
+                // A static object's scale may have changed with its placement.
+                FollowShape(link.shapes[s]);
+            }
+            if (link.moved && solid)
             {
                 NoteStaticChange(before);
                 NoteStaticChange(link.Bounds());
             }
         }
+        Synchronize();
+    }
+
+    private static bool HasSolid(BodyLink link)
+    {
+        foreach (var shape in link.shapes)
+        {
+            if (!shape.isTrigger)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void UpdateZones()
     {
         zones.BeginUpdate();
-        for (var i = 0; i < links.Count; i++)
+        zones.TestMovedPairs(world.DynamicTree);
+        for (var i = 0; i < movingLinks.Count; i++)
         {
-            var link = links[i];
-            if (!link.moved)
+            var link = movingLinks[i];
+            if (link.moved)
             {
-                continue;
-            }
-            for (var s = 0; s < link.shapes.Count; s++)
-            {
-                zones.Requery(link.shapes[s], world.DynamicTree);
+                FinishMoved(link);
             }
         }
+        for (var i = 0; i < movedStatics.Count; i++)
+        {
+            var link = movedStatics[i];
+            if (link.moved)
+            {
+                FinishMoved(link);
+                // Static bodies are not looked at again until they move: the flag must not outlive the step.
+                link.moved = false;
+            }
+        }
+        movedStatics.Clear();
         for (var i = 0; i < fresh.Count; i++)
         {
             zones.Requery(fresh[i], world.DynamicTree);
         }
         fresh.Clear();
+    }
+
+    private void FinishMoved(BodyLink link)
+    {
+        for (var s = 0; s < link.shapes.Count; s++)
+        {
+            if (link.jumped)
+            {
+                zones.Requery(link.shapes[s], world.DynamicTree);
+            }
+            else
+            {
+                zones.EndUnconfirmed(link.shapes[s]);
+            }
+        }
     }
 
     private void DeliverImpacts()

@@ -3,6 +3,12 @@ using Jitter2.LinearMath;
 
 namespace Shopfloor.Platform;
 
+/// <summary>The settings of a contact shape that its geometry depends on.</summary>
+internal readonly record struct ShapeInputs(ShapeKind kind, Vec3 size, float radius, float height, Vec3 offset)
+{
+    public static ShapeInputs Of(ContactShape shape) => new(shape.kind, shape.size, shape.radius, shape.height, shape.offset);
+}
+
 /// <summary>
 /// The geometry of a contact shape as the physics needs it: its sizes in world units (the object's scale applied)
 /// and its placement relative to the object its body follows. Compared step by step to notice changes made by game code.

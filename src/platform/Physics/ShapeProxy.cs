@@ -35,8 +35,16 @@ internal sealed class ShapeProxy : TransformedShape
     /// <summary>Its current zone overlaps.</summary>
     public readonly List<ZonePair> zonePairs = [];
 
+    /// <summary>Waits in the world's list of shapes whose settings changed.</summary>
+    public bool isChangeQueued;
+
     /// <summary>The zone update in which its overlaps were last recomputed.</summary>
     public int queryStamp;
+
+    /// <summary>The settings and placement versions the geometry was worked out from; unchanged, it needs no second look.</summary>
+    public ShapeInputs inputs;
+    public int objectVersion = -1;
+    public int anchorVersion = -1;
 
     /// <summary>Static, solid and in the world: part of what the navigation grid is baked from.</summary>
     public bool isStaticSolid => body is { owner: null } && !isTrigger;

@@ -1,13 +1,15 @@
 using Jitter2.Collision;
+using Jitter2.LinearMath;
 
 namespace Shopfloor.Platform;
 
 /// <summary>
-/// The zone overlaps of the world and their moments. After each step the shapes whose bodies moved (and shapes that
-/// just joined) look up their neighbours in Jitter2's tree and test them exactly; an overlap found for the first time
-/// raises <c>zoneEnter</c>, one no longer found raises <c>zoneExit</c>, and every overlap raises <c>zoneStay</c> once
-/// per step. Overlaps of shapes that did not move stand as they were. A shape that leaves the world ends its
-/// overlaps at once.
+/// The zone overlaps of the world and their moments. After each step the pairs of shapes of which one moved are
+/// tested exactly: those of bodies that moved by velocity come from the pair list of Jitter2's broadphase, those of
+/// shapes that jumped or just joined from a look-up in its tree. An overlap found for the first time raises
+/// <c>zoneEnter</c>, one no longer found raises <c>zoneExit</c>, and every overlap raises <c>zoneStay</c> once per
+/// step. Overlaps of shapes that did not move stand as they were. A shape that leaves the world ends its overlaps at
+/// once.
 /// </summary>
 internal sealed class ZoneTracker
 {
@@ -25,7 +27,26 @@ internal sealed class ZoneTracker
     /// <summary>Starts the recomputation that follows a step.</summary>
     public void BeginUpdate() => stamp++;
 
-    /// <summary>Recomputes the overlaps of one shape (once per update).</summary>
+    public ZoneTracker() => visitPair = VisitPair;
+
+    private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> visitPair;
+
+    /// <summary>
+    /// Tests the pairs that Jitter2's broadphase keeps for bodies that moved by their velocity: every pair whose padded
+    /// boxes overlap is in its list, so no search is needed.
+    /// </summary>
+    public void TestMovedPairs(DynamicTree tree) => tree.EnumerateOverlaps(visitPair, false);
+
+    private void VisitPair(IDynamicTreeProxy one, IDynamicTreeProxy two)
+    {
+        if (one is ShapeProxy a && two is ShapeProxy b && (a.isTrigger || b.isTrigger)
+            && a.body is { } bodyA && b.body is { } bodyB && (bodyA.moved || bodyB.moved))
+        {
+            Consider(a, b);
+        }
+    }
+
+    /// <summary>Looks up the neighbours of one shape in the tree and tests them (for shapes that jumped or just joined).</summary>
     public void Requery(ShapeProxy shape, DynamicTree tree)
     {
         if (shape.queryStamp == stamp || shape.body is null)
@@ -37,23 +58,17 @@ internal sealed class ZoneTracker
         tree.Query(candidates, shape.WorldBoundingBox);
         foreach (var candidate in candidates)
         {
-            if (candidate is not ShapeProxy other || other == shape || !ContactRules.MayOverlapAsZone(shape, other))
+            if (candidate is ShapeProxy other && other != shape && (shape.isTrigger || other.isTrigger))
             {
-                continue;
+                Consider(shape, other);
             }
-            var key = ZonePair.KeyOf(shape, other);
-            byKey.TryGetValue(key, out var pair);
-            if (pair is not null && pair.seen == stamp)
-            {
-                continue;
-            }
-            if (!Overlaps(shape, other))
-            {
-                continue;
-            }
-            pair ??= Open(key, shape, other);
-            pair.seen = stamp;
         }
+        EndUnconfirmed(shape);
+    }
+
+    /// <summary>Ends the overlaps of a moved shape that this update did not find again.</summary>
+    public void EndUnconfirmed(ShapeProxy shape)
+    {
         for (var i = shape.zonePairs.Count - 1; i >= 0; i--)
         {
             var pair = shape.zonePairs[i];
@@ -63,6 +78,24 @@ internal sealed class ZoneTracker
                 ended.Add(pair);
             }
         }
+    }
+
+    /// <summary>Confirms or opens the overlap of two shapes that may overlap; tested once per update.</summary>
+    private void Consider(ShapeProxy one, ShapeProxy two)
+    {
+        // The tree's boxes are padded for motion: the shapes' own boxes weed out most candidates cheaply.
+        if (JBoundingBox.Disjoint(one.WorldBoundingBox, two.WorldBoundingBox) || !ContactRules.MayMeet(one, two))
+        {
+            return;
+        }
+        var key = ZonePair.KeyOf(one, two);
+        byKey.TryGetValue(key, out var pair);
+        if (pair is not null && pair.seen == stamp || !Overlaps(one, two))
+        {
+            return;
+        }
+        pair ??= Open(key, one, two);
+        pair.seen = stamp;
     }
 
     /// <summary>Ends every overlap of a shape that leaves the world, telling both sides now.</summary>

@@ -197,6 +197,7 @@ public sealed class SceneObject
             return;
         }
         worldDirty = true;
+        placementListener?.PlacementChanged();
         foreach (var child in children)
         {
             child.MarkDirty();
@@ -223,7 +224,23 @@ public sealed class SceneObject
             worldScl = Vec3.Scale(parent.worldScl, localScl);
         }
         worldDirty = false;
+        placementVersion++;
     }
+
+    private int placementVersion;
+
+    /// <summary>
+    /// A number that changes whenever the world placement may have changed (it was worked out again): lets the
+    /// physics skip the objects that nobody moved.
+    /// </summary>
+    internal int PlacementVersion()
+    {
+        UpdateWorld();
+        return placementVersion;
+    }
+
+    /// <summary>Told when the world placement may have changed (the object or an ancestor moved), for static physics bodies.</summary>
+    internal IPlacementListener? placementListener;
 
     // ---- Hierarchy ----
 

@@ -106,14 +106,27 @@ internal sealed partial class SceneBuilder
         foreach (var member in batch.fields)
         {
             var field = type.GetField(member.name, BindingFlags.Public | BindingFlags.Instance);
-            if (field is null || field.IsInitOnly)
+            // Engine components may keep a setting behind a property, to notice when game code changes it.
+            var property = field is null ? type.GetProperty(member.name, BindingFlags.Public | BindingFlags.Instance) : null;
+            if (property is not null && (property.DeclaringType == typeof(GameComponent) || property.SetMethod?.IsPublic != true))
+            {
+                property = null;
+            }
+            if (field is null && property is null || field is { IsInitOnly: true })
             {
                 errors.Add(member.line, site.path, field is null ? $"{type.Name} has no field '{member.name}'" : $"{type.Name}.{member.name} is read-only");
                 continue;
             }
-            if (reader.TryRead(member.value, field.FieldType, new ValueSite($"{site.path}.{member.name}", site.component.sceneObject, batch.scope), out var value))
+            if (reader.TryRead(member.value, field?.FieldType ?? property!.PropertyType, new ValueSite($"{site.path}.{member.name}", site.component.sceneObject, batch.scope), out var value))
             {
-                field.SetValue(site.component, value);
+                if (field is not null)
+                {
+                    field.SetValue(site.component, value);
+                }
+                else
+                {
+                    property!.SetValue(site.component, value);
+                }
                 site.fieldLines[member.name] = member.line;
             }
         }

@@ -133,4 +133,70 @@ public sealed class ZoneMomentTests
 
         Assert.Equal(["enter", "exit", "enter"], ballLog.heard.Where(h => h.moment != "stay").Select(h => h.moment));
     }
+
+    [Theory]
+    [InlineData("moved")]
+    [InlineData("its parent moved")]
+    [InlineData("scaled")]
+    [InlineData("resized")]
+    public void A_static_trigger_that_game_code_changes_finds_the_body_it_now_covers(string change)
+    {
+        using var world = new PhysicsFixture();
+        var holder = world.Object("holder", Vec3.zero);
+        var zone = world.Object("zone", new Vec3(3, 0, 0), parent: holder);
+        var trigger = world.Box(zone, Vec3.one, trigger: true);
+        var zoneLog = zone.AddComponent<ContactLog>();
+        var ball = world.Object("ball", new Vec3(5, 0, 0));
+        world.Kinematic(ball);
+        world.Sphere(ball, 0.5f);
+        world.RunSteps(5);
+        Assert.Empty(zoneLog.heard);
+
+        Action apply = change switch
+        {
+            "moved" => () => zone.position = new Vec3(5, 0, 0),
+            "its parent moved" => () => holder.position = new Vec3(2, 0, 0),
+            "scaled" => () => zone.localScale = new Vec3(4, 1, 1),
+            _ => () => trigger.size = new Vec3(4, 1, 1),
+        };
+        apply();
+        world.RunSteps(5);
+
+        Assert.Equal(1, zoneLog.Count("enter"));
+        Assert.Equal(5, zoneLog.Count("stay"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_body_resting_in_a_trigger_keeps_raising_stay_and_raises_exit_when_it_leaves(bool dynamic)
+    {
+        using var world = new PhysicsFixture();
+        world.Floor();
+        var zone = world.Object("zone", new Vec3(0, 0.5f, 0));
+        world.Box(zone, new Vec3(2, 1, 2), trigger: true);
+        var zoneLog = zone.AddComponent<ContactLog>();
+        var crate = world.Object("crate", new Vec3(0, 0.25f, 0));
+        var body = crate.AddComponent<PhysicsBody>();
+        body.isKinematic = !dynamic;
+        world.Box(crate, new Vec3(0.5f, 0.5f, 0.5f));
+
+        // Long enough for Jitter2 to put the body to sleep.
+        world.RunSteps(200);
+        Assert.Equal(1, zoneLog.Count("enter"));
+        Assert.Equal(200, zoneLog.Count("stay"));
+        if (dynamic)
+        {
+            body.velocity = new Vec3(8, 0, 0);
+        }
+        else
+        {
+            world.clock.beforeStep = _ => crate.position += new Vec3(0.1f, 0, 0);
+        }
+        world.RunSteps(60);
+
+        Assert.True(crate.position.x > 1.5f, $"the crate should have left the zone (x {crate.position.x})");
+        Assert.Equal(1, zoneLog.Count("exit"));
+        Assert.Equal("exit", zoneLog.heard[^1].moment);
+    }
 }
