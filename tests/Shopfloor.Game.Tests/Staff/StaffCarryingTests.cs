@@ -14,6 +14,8 @@ public sealed class StaffCarryingTests
     private static StaffStore Store(int capacity, int[]? heights = null)
     {
         var s = new StaffStore(capacity: capacity, framesPerSecond: 50, heights: heights);
+        // Held where each test puts it: the hands are tested here, not the walk.
+        s.staff.agent.speed = 0;
         s.staff.staff.position = Away;
         s.host.Step();
         Assert.Empty(s.Violations());

@@ -115,7 +115,8 @@ public sealed class StaffWalkingTests
         Assert.Equal(90, staff.eulerAngles.y, 1);
         Assert.True(s.staff.walk.isWalkedToInitialPosition);
 
-        // Within 0.3 of the spot nothing starts again.
+        // Within 0.3 of the spot nothing starts again (the agent held where it is put, or it would walk back).
+        s.staff.agent.speed = 0;
         staff.eulerAngles = new Vec3(0, 10, 0);
         staff.position = StaffStore.Rest + new Vec3(0.25f, 0, 0);
         s.host.RunFrames(15);
