@@ -224,3 +224,46 @@ public sealed class CustomerWalkTests
         Assert.Equal(store.section.exit.position, customer.agent.destination);
     }
 }
+
+public sealed class CustomerRoadTests
+{
+    [Fact]
+    public void A_customer_walks_to_its_position_asks_is_served_walks_out_and_is_pooled_again()
+    {
+        using var store = new CustomerStore(customers: 2, places: 1);
+        var floor = store.world.Add<ContactShape>("floor", position: new Vec3(0, -0.5f, 0));
+        floor.sceneObject.tag = "Ground";
+        floor.size = new Vec3(40, 1, 40);
+        var customer = store.ReleaseOne();
+        var place = store.ClaimOf(customer);
+
+        store.host.RunUntil(() => customer.move.isStartTrade, 900, "the arrival");
+        Assert.True(Vec3.Distance(customer.customer.position, place.sceneObject.position) < 0.2f);
+        Assert.True(customer.wishHolder.activeSelf);
+        store.host.RunFrames(15);
+        Assert.Equal(180, customer.customer.eulerAngles.y, 1);
+
+        customer.HandItem();
+        store.host.RunUntil(() => customer.customer.parent == store.section.pool, 900, "the walk back to the pool");
+        store.host.Step();
+        Assert.False(customer.customer.activeSelf);
+        Assert.Contains(customer.customer, store.section.section.Customer);
+        Assert.Equal(1, store.managers.game.customerToServed);
+    }
+
+    [Fact]
+    public void A_customer_served_at_the_spawn_point_walks_to_the_exit_and_is_pooled_again()
+    {
+        using var store = new CustomerStore(customers: 2, places: 1);
+        var floor = store.world.Add<ContactShape>("floor", position: new Vec3(0, -0.5f, 0));
+        floor.size = new Vec3(40, 1, 40);
+        var customer = store.ReleaseWithoutClaim();
+        store.positions[0].isOccupied = false;
+        customer.HandItem();
+
+        store.host.RunUntil(() => customer.customer.parent == store.section.pool, 900, "the walk back to the pool");
+
+        Assert.Null(customer.move.target);
+        Assert.Equal(1, store.managers.game.customerToServed);
+    }
+}
