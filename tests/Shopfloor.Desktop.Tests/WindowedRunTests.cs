@@ -43,15 +43,19 @@ public sealed class WindowedRunTests : IDisposable
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
     [WindowFact]
-    [InlineData(null, 1280, 720)]
-    [InlineData("960x540", 960, 540)]
-    public void A_windowed_run_leaves_a_screenshot_of_the_store_with_the_player_and_the_interface(string? window, int width, int height)
+    [InlineData(null, 1280, 720, false)]
+    [InlineData("960x540", 960, 540, true)]
+    public void A_windowed_run_leaves_a_screenshot_of_the_store_with_the_player_and_the_interface(string? window, int width, int height, bool mute)
     {
         var shot = Path.Combine(folder, "last frame.png");
         List<string> arguments = ["--seconds", "3", "--screenshot", shot];
         if (window is not null)
         {
             arguments.AddRange(["--window", window]);
+        }
+        if (mute)
+        {
+            arguments.Add("--mute");
         }
 
         var result = Display.wrapper is { } xvfb
@@ -62,7 +66,8 @@ public sealed class WindowedRunTests : IDisposable
         Assert.False(result.hasStackTrace, result.errors);
         var lines = result.errors.Split('\n');
         Assert.DoesNotContain(lines, line => line.StartsWith("ALSA", StringComparison.Ordinal));
-        Assert.True(lines.Count(line => line.Contains("sound", StringComparison.OrdinalIgnoreCase)) <= 1, result.errors);
+        // Without a sound device the run says so once; muted, it does not look for one at all.
+        Assert.True(lines.Count(line => line.Contains("sound", StringComparison.OrdinalIgnoreCase)) <= (mute ? 0 : 1), result.errors);
 
         var image = PngImage.Read(shot);
         Assert.Equal((width, height), (image.width, image.height));

@@ -26,11 +26,16 @@ internal static class ItemMeshes
         b.Cylinder(Vector3.Zero, 0.467f, -0.12f, 0.14f, 8, White, topCap: false);
     }
 
+    /// <summary>A cereal box with a label and a badge on both broad faces, a band round its narrow ones.</summary>
     public static void Cereal(MeshBuilder b)
     {
         b.Box(new Vector3(-0.5f, -0.5f, -0.3f), new Vector3(0.5f, 0.5f, 0.3f), Tinted);
-        b.Box(new Vector3(-0.36f, -0.05f, 0.3f), new Vector3(0.36f, 0.32f, 0.32f), White);
-        b.Box(new Vector3(-0.2f, -0.38f, 0.3f), new Vector3(0.2f, -0.16f, 0.32f), Fixed(0.95f, 0.45f, 0.25f));
+        foreach (var (z0, z1) in (ReadOnlySpan<(float, float)>)[(0.3f, 0.32f), (-0.32f, -0.3f)])
+        {
+            b.Box(new Vector3(-0.36f, -0.05f, z0), new Vector3(0.36f, 0.32f, z1), White);
+            b.Box(new Vector3(-0.2f, -0.38f, z0), new Vector3(0.2f, -0.16f, z1), Fixed(0.95f, 0.45f, 0.25f));
+        }
+        b.Box(new Vector3(-0.52f, -0.05f, -0.22f), new Vector3(0.52f, 0.32f, 0.22f), White);
     }
 
     public static void Jar(MeshBuilder b)

@@ -13,8 +13,17 @@ internal enum MeshRole
     Character,
 }
 
-/// <summary>A procedural mesh on the graphics card, with its role and the colour its pictures are painted in.</summary>
-internal sealed record LibraryMesh(string name, Mesh mesh, MeshRole role, Raylib_cs.Color pictureColour);
+/// <summary>
+/// A procedural mesh on the graphics card, with its role and the colour its pictures are painted in. Compared by
+/// identity: it keys the frame's batches, and a value comparison would box the raylib structs on every lookup.
+/// </summary>
+internal sealed class LibraryMesh(string name, Mesh mesh, MeshRole role, Raylib_cs.Color pictureColour)
+{
+    public string name { get; } = name;
+    public Mesh mesh { get; } = mesh;
+    public MeshRole role { get; } = role;
+    public Raylib_cs.Color pictureColour { get; } = pictureColour;
+}
 
 /// <summary>
 /// Every mesh a <c>MeshView</c> can name, generated at start-up. Names: cube, plane, floor, wall, counter, shelf,

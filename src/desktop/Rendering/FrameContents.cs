@@ -20,6 +20,8 @@ internal sealed class FrameContents
             opaque[mesh] = new InstanceBatch(mesh.mesh);
             seeThrough[mesh] = new InstanceBatch(mesh.mesh);
         }
+        Opaque = [.. opaque.Values];
+        SeeThrough = [.. seeThrough.Values];
         torsos = new InstanceBatch(meshes.torso);
         heads = new InstanceBatch(meshes.head);
         hair = new InstanceBatch(meshes.hair);
@@ -28,8 +30,11 @@ internal sealed class FrameContents
         shadows = new InstanceBatch(meshes.shadow);
     }
 
-    public IEnumerable<InstanceBatch> Opaque => opaque.Values;
-    public IEnumerable<InstanceBatch> SeeThrough => seeThrough.Values;
+    /// <summary>The solid meshes' batches (a list, so walking it every frame allocates nothing).</summary>
+    public List<InstanceBatch> Opaque { get; }
+
+    /// <summary>The see-through meshes' batches.</summary>
+    public List<InstanceBatch> SeeThrough { get; }
     public InstanceBatch torsos { get; }
     public InstanceBatch heads { get; }
     public InstanceBatch hair { get; }
@@ -50,11 +55,11 @@ internal sealed class FrameContents
 
     public void Clear()
     {
-        foreach (var batch in opaque.Values)
+        foreach (var batch in Opaque)
         {
             batch.Clear();
         }
-        foreach (var batch in seeThrough.Values)
+        foreach (var batch in SeeThrough)
         {
             batch.Clear();
         }

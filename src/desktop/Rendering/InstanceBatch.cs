@@ -29,11 +29,14 @@ internal sealed class InstanceBatch(Mesh mesh)
         transforms[count++] = packed;
     }
 
-    public void Draw(Material material)
+    public unsafe void Draw(Material material)
     {
         if (count > 0)
         {
-            Raylib.DrawMeshInstanced(mesh, material, transforms, count);
+            fixed (Matrix4x4* first = transforms)
+            {
+                Raylib.DrawMeshInstanced(mesh, material, first, count);
+            }
         }
     }
 

@@ -24,6 +24,7 @@ internal sealed class StoreRenderer : IDisposable
     private readonly Particles particles;
     private readonly BillboardDrawer billboards;
     private readonly HudDrawer hud;
+    private MainCamera? camera;
 
     public StoreRenderer(Pictures pictures, TextDrawer text)
     {
@@ -45,7 +46,10 @@ internal sealed class StoreRenderer : IDisposable
     /// <summary>Draws the scene as it stands; <paramref name="realSeconds"/> moves the particles (0 while paused).</summary>
     public void Draw(Scene scene, int width, int height, float realSeconds)
     {
-        var camera = scene.FindFirst<MainCamera>();
+        if (!References.IsSet(camera) || !camera.isActiveAndEnabled)
+        {
+            camera = scene.FindFirst<MainCamera>();
+        }
         Raylib.ClearBackground(SkyBottom);
         Raylib.DrawRectangleGradientV(0, 0, width, height, SkyTop, SkyBottom);
         view.Follow(camera, width, height);
