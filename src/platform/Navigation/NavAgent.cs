@@ -169,7 +169,7 @@ public sealed class NavAgent : GameComponent, ISettingsCheck, IBodyOwner
         {
             return;
         }
-        if (!needsPlan && hasPath && FlatDistance(target, plannedFor) < SmallMove && grid.WalkableAt(target, safeRadius))
+        if (!needsPlan && hasPath && FlatDistance(target, plannedFor) < SmallMove && grid.OpenAt(target, safeRadius))
         {
             var legStart = cornerIndex < corners.Count - 1 ? corners[^2] : position;
             if (grid.LineOfSight(legStart, target, safeRadius))
@@ -184,7 +184,7 @@ public sealed class NavAgent : GameComponent, ISettingsCheck, IBodyOwner
             return;
         }
         planBudget--;
-        navigation.EnsureCovers(position, target);
+        navigation.EnsureCovers(position);
         navigation.finder.Plan(navigation.grid, position, target, safeRadius, corners);
         cornerIndex = 0;
         plannedFor = target;

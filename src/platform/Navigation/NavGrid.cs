@@ -20,6 +20,7 @@ internal sealed class NavGrid
     private const int MaxCellsPerSide = 1024;
 
     private readonly List<IDynamicTreeProxy> candidates = [];
+    private PhysicsWorld? physics;
     private float[] clearance = [];
     private float originX;
     private float originZ;
@@ -61,6 +62,33 @@ internal sealed class NavGrid
     public bool WalkableAt(Vec3 point, float radius) => Walkable(CellOf(point), radius);
 
     public bool Covers(Vec3 point) => isBaked && CellOf(point) >= 0;
+
+    /// <summary>
+    /// True when an agent of <paramref name="radius"/> fits at the point itself. Cells judge by their centres; a
+    /// destination near an obstacle needs this exact answer, or a standing spot half a cell too close to a counter
+    /// would count as out of reach.
+    /// </summary>
+    public bool OpenAt(Vec3 point, float radius) => CellOf(point) >= 0 && ClearanceAt(point.x, point.z) >= radius;
+
+    private float ClearanceAt(float x, float z)
+    {
+        var nearest = cap;
+        if (physics is null)
+        {
+            return nearest;
+        }
+        var region = new JBoundingBox(new JVector(x - cap, BandLow, z - cap), new JVector(x + cap, BandHigh, z + cap));
+        candidates.Clear();
+        physics.tree.Query(candidates, region);
+        foreach (var candidate in candidates)
+        {
+            if (candidate is ShapeProxy shape && ObstacleFootprint.TryOf(shape, BandLow, BandHigh, out var footprint))
+            {
+                nearest = MathF.Min(nearest, footprint.DistanceTo(x, z));
+            }
+        }
+        return nearest;
+    }
 
     /// <summary>True when an agent of <paramref name="radius"/> can walk straight from <paramref name="from"/> to <paramref name="to"/>.</summary>
     public bool LineOfSight(Vec3 from, Vec3 to, float radius)
@@ -126,6 +154,7 @@ internal sealed class NavGrid
     /// </summary>
     public void Bake(PhysicsWorld? physics, List<Vec3> mustCover, float floorY, float widestRadius)
     {
+        this.physics = physics;
         baseY = floorY;
         cap = widestRadius + 2 * CellSize;
         float minX = float.MaxValue, minZ = float.MaxValue, maxX = float.MinValue, maxZ = float.MinValue;
@@ -179,8 +208,12 @@ internal sealed class NavGrid
     }
 
     /// <summary>Bakes again the cells that a change within <paramref name="changed"/> can affect; returns false when the change reaches past the grid.</summary>
-    public bool Rebake(PhysicsWorld physics, JBoundingBox changed)
+    public bool Rebake(JBoundingBox changed)
     {
+        if (physics is null)
+        {
+            return false;
+        }
         if (CellOf(changed.Min.X, changed.Min.Z) < 0 || CellOf(changed.Max.X, changed.Max.Z) < 0)
         {
             return false;

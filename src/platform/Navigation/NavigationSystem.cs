@@ -60,19 +60,19 @@ internal sealed class NavigationSystem : SceneSystem
         }
     }
 
-    /// <summary>Grows the grid (one whole bake) when a point an agent plans between lies outside it.</summary>
-    public void EnsureCovers(Vec3 from, Vec3 to)
+    /// <summary>
+    /// Grows the grid (one whole bake) when an agent stands outside it. A destination outside it needs no growth: it
+    /// is out of reach, and the agent walks to the nearest point it can reach.
+    /// </summary>
+    public void EnsureCovers(Vec3 position)
     {
-        foreach (var point in (ReadOnlySpan<Vec3>)[from, to])
+        if (!grid.Covers(position) && position != lastUncovered)
         {
-            if (!grid.Covers(point) && point != lastUncovered)
+            BakeAll();
+            if (!grid.Covers(position))
             {
-                BakeAll();
-                if (!grid.Covers(point))
-                {
-                    // Too far for the grid to reach: planned toward, never baked for again.
-                    lastUncovered = point;
-                }
+                // Too far for the grid to reach: planned from, never baked for again.
+                lastUncovered = position;
             }
         }
     }
@@ -103,7 +103,7 @@ internal sealed class NavigationSystem : SceneSystem
         }
         foreach (var changed in changes)
         {
-            if (!grid.Rebake(physics, changed))
+            if (!grid.Rebake(changed))
             {
                 BakeAll();
                 return;
@@ -126,10 +126,6 @@ internal sealed class NavigationSystem : SceneSystem
         {
             widest = MathF.Max(widest, agent.safeRadius);
             mustCover.Add(agent.sceneObject.position);
-            if (agent.hasDestination)
-            {
-                mustCover.Add(agent.destination);
-            }
         }
         grid.Bake(physics, mustCover, floorY, widest);
         if (physics is not null)

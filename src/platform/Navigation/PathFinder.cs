@@ -10,6 +10,8 @@ internal sealed class PathFinder
     private const float Diagonal = 1.41421356f;
     private const int StartSearchRings = 8;
     private const int GoalSearchRings = 24;
+    /// <summary>A search for a destination out of reach ends here with the nearest cell found so far.</summary>
+    private const int MaxExpansions = 20000;
 
     private static readonly int[] StepColumns = [1, -1, 0, 0, 1, 1, -1, -1];
     private static readonly int[] StepRows = [0, 0, 1, -1, 1, -1, 1, -1];
@@ -39,8 +41,8 @@ internal sealed class PathFinder
             return false;
         }
         var goalCell = grid.CellOf(to);
-        var goalOpen = grid.Walkable(goalCell, radius);
-        var goal = goalOpen ? goalCell : grid.NearestWalkable(to, radius, GoalSearchRings);
+        var goalOpen = grid.OpenAt(to, radius);
+        var goal = grid.Walkable(goalCell, radius) ? goalCell : grid.NearestWalkable(to, radius, GoalSearchRings);
         var end = Search(grid, start, goal, to, radius);
         var endPoint = end == goal && goalOpen ? new Vec3(to.x, from.y, to.z) : grid.Centre(end, from.y);
         Smooth(grid, from, end, endPoint, radius, corners);
@@ -59,7 +61,8 @@ internal sealed class PathFinder
         var bestDistance = float.MaxValue;
         heapCount = 0;
         Reach(start, start, 0, Heuristic(grid.ColumnOf(start), grid.RowOf(start), goalColumn, goalRow));
-        while (heapCount > 0)
+        var expansions = 0;
+        while (heapCount > 0 && expansions < MaxExpansions)
         {
             var cell = Pop();
             if (closedStamp[cell] == stamp)
@@ -67,6 +70,7 @@ internal sealed class PathFinder
                 continue;
             }
             closedStamp[cell] = stamp;
+            expansions++;
             if (cell == goal)
             {
                 return goal;

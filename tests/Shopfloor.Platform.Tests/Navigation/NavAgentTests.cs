@@ -95,6 +95,22 @@ public sealed class NavAgentTests
         Assert.All(agents, a => Assert.True(Vec3.Distance(a.sceneObject.position, new Vec3(0, 0, 3)) <= 0.05f));
     }
 
+    [Fact]
+    public void A_standing_spot_just_clear_of_a_counter_is_reached_exactly()
+    {
+        using var world = new PhysicsFixture();
+        world.Floor();
+        // The counter's face at x = 1.2; the spot 0.52 in front of it, in a cell whose centre lies nearer the counter.
+        world.Box(world.Object("counter", new Vec3(0.2f, 0.5f, 0)), new Vec3(2, 1, 2));
+        var (agent, _) = Agent(world, "customer", new Vec3(5, 0, 4));
+        var spot = new Vec3(1.72f, 0, 0.3f);
+        agent.SetDestination(spot);
+
+        world.host.RunUntil(() => !agent.hasPath && world.scene.frameCount > 5, 600, "the agent arrives");
+
+        Assert.True(Vec3.Distance(agent.sceneObject.position, spot) <= 0.05f, $"stopped at {agent.sceneObject.position}");
+    }
+
     [Theory]
     [InlineData("inside an obstacle", 1.5f)]
     [InlineData("inside a closed pen", 2.5f)]
@@ -203,5 +219,57 @@ public sealed class NavAgentTests
 
         Assert.Equal(1, zoneLog.Count("enter"));
         Assert.Equal(1, zoneLog.Count("exit"));
+    }
+
+    [Theory]
+    [InlineData("no speed")]
+    [InlineData("no acceleration")]
+    [InlineData("a destination that is not a number")]
+    [InlineData("a destination far beyond the store")]
+    [InlineData("wider than any gap")]
+    [InlineData("started inside an obstacle")]
+    public void Odd_settings_and_destinations_never_throw_and_never_lose_the_agent(string odd)
+    {
+        using var world = new PhysicsFixture();
+        world.Floor();
+        world.Box(world.Object("block", new Vec3(0, 1, 0)), new Vec3(2, 2, 2));
+        var (agent, _) = Agent(world, "customer", odd == "started inside an obstacle" ? new Vec3(0.2f, 0, 0) : new Vec3(-4, 0, 0));
+        var destination = new Vec3(4, 0, 0);
+        switch (odd)
+        {
+            case "no speed":
+                agent.speed = 0;
+                break;
+            case "no acceleration":
+                agent.acceleration = 0;
+                break;
+            case "a destination that is not a number":
+                destination = new Vec3(float.NaN, 0, 0);
+                break;
+            case "a destination far beyond the store":
+                destination = new Vec3(1e6f, 0, 0);
+                break;
+            case "wider than any gap":
+                agent.radius = 30;
+                break;
+        }
+
+        world.host.RunUntil(() =>
+        {
+            agent.SetDestination(destination);
+            return world.scene.frameCount > 300;
+        }, 400, "five seconds");
+
+        var at = agent.sceneObject.position;
+        Assert.True(float.IsFinite(at.x) && float.IsFinite(at.z), $"lost at {at}");
+        Assert.True(float.IsFinite(agent.velocity.magnitude));
+        if (odd == "started inside an obstacle")
+        {
+            Assert.True(Vec3.Distance(at, destination) <= 0.05f, $"stopped at {at}");
+        }
+        if (odd == "a destination far beyond the store")
+        {
+            Assert.True(at.x > 10, $"it should walk toward the destination as far as it can, not stop at {at}");
+        }
     }
 }
