@@ -29,6 +29,7 @@ public sealed class NavAgent : GameComponent, ISettingsCheck, IBodyOwner
     private Vec3 settledAt;
     private bool hasTarget;
     private bool needsPlan;
+    private bool wasPushed;
     private int cornerIndex;
     private float currentSpeed;
 
@@ -156,11 +157,13 @@ public sealed class NavAgent : GameComponent, ISettingsCheck, IBodyOwner
         }
         var position = sceneObject.position;
         var grid = navigation.grid;
-        if (!needsPlan && hasPath && position != settledAt && !grid.LineOfSight(position, corners[cornerIndex], safeRadius) && grid.WalkableAt(position, safeRadius))
+        if (!needsPlan && hasPath && (position != settledAt || wasPushed) && grid.WalkableAt(position, safeRadius)
+            && grid.WalkableAt(corners[cornerIndex], safeRadius) && !grid.LineOfSight(position, corners[cornerIndex], safeRadius))
         {
-            // Moved off the path by someone else, and the next corner is out of sight.
+            // Pushed aside by the crowd or moved by game code, and the next corner went out of sight.
             needsPlan = true;
         }
+        wasPushed = false;
         if (!needsPlan && !hasPath && FlatDistance(position, settledAt) > stoppingDistance + 0.1f)
         {
             needsPlan = true;
@@ -260,6 +263,7 @@ public sealed class NavAgent : GameComponent, ISettingsCheck, IBodyOwner
             if (grid.WalkableAt(pushed, safeRadius) || !grid.WalkableAt(position, safeRadius))
             {
                 position = pushed;
+                wasPushed = true;
             }
         }
         sceneObject.position = position;

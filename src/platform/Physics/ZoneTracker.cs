@@ -18,18 +18,17 @@ internal sealed class ZoneTracker
     private readonly List<ZonePair> ended = [];
     private readonly Stack<ZonePair> spare = new();
     private readonly List<IDynamicTreeProxy> candidates = [];
+    private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> visitPair;
     private int stamp;
     private bool hasDead;
+
+    public ZoneTracker() => visitPair = VisitPair;
 
     /// <summary>The number of overlaps standing.</summary>
     public int Count => byKey.Count;
 
     /// <summary>Starts the recomputation that follows a step.</summary>
     public void BeginUpdate() => stamp++;
-
-    public ZoneTracker() => visitPair = VisitPair;
-
-    private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> visitPair;
 
     /// <summary>
     /// Tests the pairs that Jitter2's broadphase keeps for bodies that moved by their velocity: every pair whose padded

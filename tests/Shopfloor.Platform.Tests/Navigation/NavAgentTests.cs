@@ -78,6 +78,39 @@ public sealed class NavAgentTests
     }
 
     [Fact]
+    public void Agents_crossing_through_a_doorway_from_both_sides_all_get_through_without_entering_the_wall()
+    {
+        using var world = new PhysicsFixture();
+        world.Floor();
+        var wallSize = new Vec3(0.5f, 2, 5);
+        var walls = new[] { new Vec3(0, 1, -3.75f), new Vec3(0, 1, 3.75f) };
+        foreach (var wall in walls)
+        {
+            world.Box(world.Object("wall", wall), wallSize);
+        }
+        var agents = new List<(NavAgent agent, Track track, Vec3 goal)>();
+        for (var i = 0; i < 3; i++)
+        {
+            var (east, eastTrack) = Agent(world, $"east {i}", new Vec3(-5, 0, -2 + 2 * i));
+            var (west, westTrack) = Agent(world, $"west {i}", new Vec3(5, 0, -2 + 2 * i));
+            agents.Add((east, eastTrack, new Vec3(5, 0, 2 - 2 * i)));
+            agents.Add((west, westTrack, new Vec3(-5, 0, 2 - 2 * i)));
+        }
+        foreach (var (agent, _, goal) in agents)
+        {
+            agent.SetDestination(goal);
+        }
+
+        world.host.RunUntil(() => agents.TrueForAll(a => !a.agent.hasPath), 1800, "everyone through the doorway");
+
+        foreach (var (agent, track, goal) in agents)
+        {
+            Assert.True(Vec3.Distance(agent.sceneObject.position, goal) <= 0.05f, $"{agent.name} stopped at {agent.sceneObject.position}");
+            Assert.All(track.positions, p => Assert.True(walls.Min(w => DistanceToBox(p, w, wallSize)) >= agent.radius - 0.2f, $"{agent.name} in the wall at {p}"));
+        }
+    }
+
+    [Fact]
     public void Agents_sharing_a_destination_all_arrive_on_it()
     {
         using var world = new PhysicsFixture();
