@@ -15,8 +15,6 @@ internal static class EmojiPainter
     private static readonly Color Love = new(240, 60, 90, 255);
     private static readonly Color Blush = new(255, 140, 110, 150);
 
-    public static readonly string[] Names = ["happy", "love", "laugh", "starry", "cool", "wink", "money", "sad"];
-
     public static void Paint(string name)
     {
         var c = Canvas.Centre;

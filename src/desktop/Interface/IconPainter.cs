@@ -10,8 +10,6 @@ internal static class IconPainter
     private static readonly Color White = new(255, 255, 255, 255);
     private static readonly Color Shadow = new(40, 30, 60, 60);
 
-    public static readonly string[] Names = ["cash", "coin", "customer", "staff", "section", "star", "lock", "check", "arrow", "tap", "level"];
-
     public static void Paint(string name, TextDrawer text)
     {
         var c = Canvas.Centre;

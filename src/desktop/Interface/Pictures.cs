@@ -8,11 +8,10 @@ using Shopfloor.Platform;
 namespace Shopfloor.Desktop.Interface;
 
 /// <summary>
-/// Every picture a <see cref="Sprite"/> can name, painted in code: "bubble", "icon/…" (cash, coin, customer, staff,
-/// section, star, lock, check, arrow, tap, level), "emoji/…" (happy, love, laugh, starry, cool, wink, money, sad),
-/// and "item/MESH" — a stock item's mesh rendered into a picture in its usual colour, or in another with
-/// "item/MESH#rrggbb". "panel", "pill" and "circle" are drawn as shapes at any size instead. A picture is painted
-/// when it is first asked for, before the next frame is drawn, so start-up paints nothing.
+/// Every picture a <see cref="Sprite"/> can name (<see cref="DrawingNames.IsPicture"/>), painted in code: "bubble",
+/// the icons, the emoji, and "item/MESH" — a mesh rendered into a picture in its usual colour, or in another with
+/// "item/MESH#rrggbb". The shapes ("panel", "pill", "circle") are drawn at any size by the interface instead. A
+/// picture is painted when it is first asked for, before the next frame is drawn, so start-up paints nothing.
 /// </summary>
 internal sealed class Pictures(TextDrawer text) : IDisposable
 {
@@ -22,9 +21,6 @@ internal sealed class Pictures(TextDrawer text) : IDisposable
     private readonly StoreView itemView = MakeItemView();
     private MeshLibrary? meshes;
     private InstancedMaterial? lit;
-
-    /// <summary>Shapes the interface draws directly rather than from a picture.</summary>
-    public static bool IsShape(string name) => name is "panel" or "pill" or "circle";
 
     /// <summary>Gives the meshes and the lit material that item pictures are rendered with.</summary>
     public void UseMeshes(MeshLibrary library, InstancedMaterial material)
@@ -40,7 +36,7 @@ internal sealed class Pictures(TextDrawer text) : IDisposable
         {
             return picture;
         }
-        if (!unknown.Contains(name) && !pending.Contains(name))
+        if (!unknown.Contains(name) && !pending.Contains(name) && !DrawingNames.Shapes.Contains(name))
         {
             pending.Add(name);
         }
@@ -79,11 +75,11 @@ internal sealed class Pictures(TextDrawer text) : IDisposable
         {
             return Canvas.Paint(IconPainter.Bubble);
         }
-        if (Named(name, "icon/", IconPainter.Names) is { } icon)
+        if (Named(name, "icon/", DrawingNames.Icons) is { } icon)
         {
             return Canvas.Paint(() => IconPainter.Paint(icon, text));
         }
-        if (Named(name, "emoji/", EmojiPainter.Names) is { } emoji)
+        if (Named(name, "emoji/", DrawingNames.Emoji) is { } emoji)
         {
             return Canvas.Paint(() => EmojiPainter.Paint(emoji));
         }
@@ -107,14 +103,14 @@ internal sealed class Pictures(TextDrawer text) : IDisposable
         return null;
     }
 
-    private static string? Named(string name, string prefix, string[] names)
+    private static string? Named(string name, string prefix, IReadOnlyList<string> names)
     {
         if (!name.StartsWith(prefix, StringComparison.Ordinal))
         {
             return null;
         }
         var rest = name[prefix.Length..];
-        return Array.IndexOf(names, rest) >= 0 ? rest : null;
+        return names.Contains(rest) ? rest : null;
     }
 
     private Picture PaintItem(LibraryMesh mesh, Rgba colour)

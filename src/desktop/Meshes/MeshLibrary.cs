@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Shopfloor.Platform;
 
 namespace Shopfloor.Desktop.Meshes;
 
@@ -25,11 +26,7 @@ internal sealed class LibraryMesh(string name, Mesh mesh, MeshRole role, Raylib_
     public Raylib_cs.Color pictureColour { get; } = pictureColour;
 }
 
-/// <summary>
-/// Every mesh a <c>MeshView</c> can name, generated at start-up. Names: cube, plane, floor, wall, counter, shelf,
-/// crate, register, dustbin, arrow, pointer, ring, frame, cash, coin, sphere, cylinder, cone, plant, character, and
-/// the stock items bottle, can, cereal, jar, apple, bread, milk, cheese, donut, candy, toy.
-/// </summary>
+/// <summary>Every mesh a <c>MeshView</c> can name (<see cref="DrawingNames.Meshes"/>), generated at start-up.</summary>
 internal sealed class MeshLibrary : IDisposable
 {
     private readonly Dictionary<string, LibraryMesh> meshes = [];
@@ -77,6 +74,11 @@ internal sealed class MeshLibrary : IDisposable
         leg = Build(CharacterMeshes.Leg);
         meshes["character"] = new LibraryMesh("character", torso, MeshRole.Character, new(90, 140, 230, 255));
         shadow = Build(ShadowMeshes.Disc);
+        var missing = DrawingNames.Meshes.Where(name => !meshes.ContainsKey(name)).ToList();
+        if (missing.Count > 0 || meshes.Count != DrawingNames.Meshes.Count)
+        {
+            throw new InvalidOperationException($"The mesh library and the names scenes may use disagree (missing: {string.Join(", ", missing)}).");
+        }
     }
 
     public Mesh torso { get; }

@@ -46,8 +46,6 @@ public sealed class AnimRig : GameComponent
     public bool GetBool(string name) => bools.GetValueOrDefault(name);
     /// <summary>Sets a trigger; it stays set until a transition consumes it.</summary>
     public void SetTrigger(string name) => triggers.Add(name);
-    /// <summary>Clears a trigger that no transition has consumed yet.</summary>
-    public void ResetTrigger(string name) => triggers.Remove(name);
     /// <summary>True while a trigger is set and not yet consumed.</summary>
     public bool IsTriggerSet(string name) => triggers.Contains(name);
     /// <summary>Asks the rig to play a state from its next update; a state the rig does not have is logged and ignored then.</summary>

@@ -5,9 +5,6 @@ public sealed class RigSystem : SceneSystem
 {
     private readonly List<AnimRig> rigs = [];
 
-    /// <summary>The rigs that advance.</summary>
-    public IReadOnlyList<AnimRig> Rigs => rigs;
-
     internal void Add(AnimRig rig)
     {
         if (!rigs.Contains(rig))

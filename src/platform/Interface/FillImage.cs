@@ -1,7 +1,7 @@
 namespace Shopfloor.Platform;
 
 /// <summary>A picture drawn filled from the left to a fraction of its width.</summary>
-public sealed class FillImage : GameComponent
+public sealed class FillImage : GameComponent, ISettingsCheck
 {
     private float fill;
 
@@ -17,4 +17,7 @@ public sealed class FillImage : GameComponent
         get => fill;
         set => fill = Math.Clamp(value, 0f, 1f);
     }
+
+    /// <inheritdoc />
+    public void CheckSettings(List<string> problems) => DrawingNames.CheckPicture(problems, "sprite", sprite);
 }

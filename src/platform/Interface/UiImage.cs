@@ -1,10 +1,13 @@
 namespace Shopfloor.Platform;
 
 /// <summary>A picture on the interface (icons, panels).</summary>
-public sealed class UiImage : GameComponent
+public sealed class UiImage : GameComponent, ISettingsCheck
 {
     /// <summary>The picture.</summary>
     public Sprite? sprite;
     /// <summary>Tint.</summary>
     public Rgba color = Rgba.white;
+
+    /// <inheritdoc />
+    public void CheckSettings(List<string> problems) => DrawingNames.CheckPicture(problems, "sprite", sprite);
 }

@@ -10,7 +10,7 @@ namespace Shopfloor.Platform;
 /// object's scale (and the pose of rigs above it) scales the rectangle about its centre, so tweens punch it. An
 /// element without a placement is drawn world-anchored at its object.
 /// </summary>
-public sealed class UiPlacement : GameComponent
+public sealed class UiPlacement : GameComponent, ISettingsCheck
 {
     /// <summary>Anchor across the parent rectangle or screen: 0 left edge, 0.5 middle, 1 right edge.</summary>
     public float anchorX = 0.5f;
@@ -26,4 +26,11 @@ public sealed class UiPlacement : GameComponent
     public float height = 40f;
     /// <summary>Anchored at the object's world position through the main camera (a label over something in the store).</summary>
     public bool worldAnchored;
+
+    /// <inheritdoc />
+    public void CheckSettings(List<string> problems)
+    {
+        SettingsRules.NotNegative(problems, "width", width);
+        SettingsRules.NotNegative(problems, "height", height);
+    }
 }

@@ -6,7 +6,7 @@ namespace Shopfloor.Platform;
 /// the rigs have advanced; a camera rig (an <see cref="AnimRig"/> of kind <see cref="RigKind.Camera"/> on the
 /// camera's object or its nearest ancestor) moves the middle of the screen to its views and back.
 /// </summary>
-public sealed class MainCamera : GameComponent
+public sealed class MainCamera : GameComponent, ISettingsCheck
 {
     /// <summary>Visible height in world units.</summary>
     public float viewHeight = 14f;
@@ -45,6 +45,13 @@ public sealed class MainCamera : GameComponent
 
     /// <inheritdoc />
     protected internal override void onDisabled() => scene.RequireSystem<CameraSystem>().Remove(this);
+
+    /// <inheritdoc />
+    public void CheckSettings(List<string> problems)
+    {
+        SettingsRules.Positive(problems, "viewHeight", viewHeight);
+        SettingsRules.Positive(problems, "distance", distance);
+    }
 
     internal void Place()
     {

@@ -1,7 +1,7 @@
 namespace Shopfloor.Platform;
 
 /// <summary>Draws a picture in the store centred on its object's position, always facing the camera, over the solid things around it.</summary>
-public sealed class SpriteView : GameComponent
+public sealed class SpriteView : GameComponent, ISettingsCheck
 {
     /// <summary>The picture shown; nothing is drawn while unset.</summary>
     public Sprite? sprite;
@@ -9,4 +9,11 @@ public sealed class SpriteView : GameComponent
     public float size = 1f;
     /// <summary>Tint.</summary>
     public Rgba color = Rgba.white;
+
+    /// <inheritdoc />
+    public void CheckSettings(List<string> problems)
+    {
+        DrawingNames.CheckPicture(problems, "sprite", sprite);
+        SettingsRules.NotNegative(problems, "size", size);
+    }
 }
