@@ -106,6 +106,29 @@ public sealed class StaffWalkingTests
     }
 
     [Fact]
+    public void Having_handed_over_its_only_item_it_heads_for_the_store_for_a_frame_then_rests()
+    {
+        using var s = new StaffStore();
+        var customer = s.Waiting(0);
+        s.host.RunUntil(() => s.staff.walk.TargetToCustomer is not null, 30, "a customer picked");
+        s.staff.staff.position = StaffStore.StoreSpot;
+        s.host.RunUntil(() => s.staff.cart.Count == 1, 60, "an item taken");
+        s.host.Step();
+        Assert.Equal("customer", s.staff.errand);
+
+        s.staff.staff.position = customer.customer.position;
+        s.host.RunUntil(() => s.staff.cart.Count == 0, 3, "the hand-over");
+        Assert.True(customer.control.isItemTookFromPlayer);
+        Assert.Equal("store", s.staff.errand);
+        Assert.Null(s.staff.walk.TargetToCustomer);
+
+        s.host.Step();
+        Assert.Equal("rest", s.staff.errand);
+        Assert.Equal(StaffStore.Rest, s.staff.agent.destination);
+        Assert.False(s.staff.rig.GetBool("hold"));
+    }
+
+    [Fact]
     public void At_its_resting_spot_it_turns_to_the_spot_s_direction_once_per_arrival()
     {
         using var s = new StaffStore();
