@@ -16,7 +16,7 @@ internal sealed class StaffFixture
     /// <summary>
     /// Builds a staff member serving <paramref name="shop"/>, standing at its resting spot <paramref name="rest"/>
     /// (facing <paramref name="restYaw"/>), with its store spot and dustbin spot, and room for
-    /// <paramref name="capacity"/> items. Its body is a 0.8 × 2 × 0.8 trigger box; the items it carries hang from a
+    /// <paramref name="capacity"/> items. Its body is a 0.8 × 1.9 × 0.8 trigger box standing 0.1 above its feet; the items it carries hang from a
     /// holder 1.5 above its feet, clear of customers' and the dustbin's low trigger volumes.
     /// </summary>
     public static StaffFixture Build(GameWorld world, Shop shop, Vec3 rest, float restYaw, Vec3 storeSpot, Vec3 dustbinSpot, int capacity = 1)
@@ -29,8 +29,9 @@ internal sealed class StaffFixture
         var staff = world.Add("Staff", position: rest);
         var agent = staff.AddComponent<NavAgent>();
         var body = staff.AddComponent<ContactShape>();
-        body.size = new Vec3(0.8f, 2, 0.8f);
-        body.offset = new Vec3(0, 1, 0);
+        // Clear of the floor: every shape the body touches runs the hands' steps once more per physics step.
+        body.size = new Vec3(0.8f, 1.9f, 0.8f);
+        body.offset = new Vec3(0, 1.05f, 0);
         body.isTrigger = true;
         var rig = staff.AddComponent<AnimRig>();
         staff.AddComponent<animationHandler>().anim = rig;

@@ -4,7 +4,8 @@ namespace Shopfloor.Game.Tests.Fixtures;
 /// A staffed shop: the managers; a section whose customers spawn at (0, 0, 10) and leave by (6, 0, 10); an open unlock
 /// zone at the origin holding a shop of item kind 1 (its collect zone 2 × 1 × 2 about the origin) with a shelf pool
 /// and two standing positions at (0, 0, 3) and (2, 0, 3) facing yaw 180; the dustbin at (-4, 0, -2); and a staff
-/// member resting at (-3, 0, 3) facing yaw 90, its store spot at (0, 0, 0.5) and its dustbin spot on the dustbin.
+/// member resting at (-3, 0, 3) facing yaw 90, its store spot at (0, 0, 0.5) and its dustbin spot on the dustbin;
+/// all on a solid floor 30 units square, which the navigation grid covers.
 /// </summary>
 internal sealed class StaffStore : IDisposable
 {
@@ -17,6 +18,9 @@ internal sealed class StaffStore : IDisposable
     {
         world = new GameWorld(framesPerSecond: framesPerSecond);
         managers = StoreManagers.Build(world, level);
+        var floor = world.Add("Floor", position: new Vec3(0, -0.5f, 0));
+        floor.tag = "Ground";
+        floor.AddComponent<ContactShape>().size = new Vec3(30, 1, 30);
         section = SectionFixture.Build(world, customers, new Vec3(0, 0, 10), new Vec3(6, 0, 10));
         zone = UnlockZoneFixture.Build(world, locked: false, section: section.section);
         positions = zone.AddShop(1, [(new Vec3(0, 0, 3), 180), (new Vec3(2, 0, 3), 180)], heights ?? [1, 1, 1, 1]);

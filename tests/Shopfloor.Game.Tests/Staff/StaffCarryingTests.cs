@@ -69,7 +69,8 @@ public sealed class StaffCarryingTests
 
         Assert.Empty(s.staff.cart);
         Assert.Equal(2, s.staff.hands.CartLimit);
-        Assert.InRange(s.log.Count(line => line == MissingShop), 30, 100);
+        // Once per contact and step: the collect point and the shop's unlock zone both touch the staff member.
+        Assert.InRange(s.log.Count(line => line == MissingShop), 80, 100);
     }
 
     [Fact]
