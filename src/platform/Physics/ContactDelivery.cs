@@ -3,6 +3,20 @@ namespace Shopfloor.Platform;
 /// <summary>Hands one contact moment to every component of a shape's object that is alive, enabled and active.</summary>
 internal static class ContactDelivery
 {
+    /// <summary>True once every component of the shape's object has had its <c>created</c> moment.</summary>
+    public static bool IsReady(ShapeProxy side)
+    {
+        var components = side.contact.sceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i].stage == LifeStage.Constructed)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     public static void Send(ShapeProxy receiver, ContactMoment moment, ContactShape other)
     {
         var target = receiver.contact.sceneObject;

@@ -119,21 +119,22 @@ internal sealed class ZoneTracker
         for (var i = 0; i < pairs.Count; i++)
         {
             var pair = pairs[i];
-            if (pair.alive && !pair.enteredA)
+            // A side whose object has just been made hears nothing until its components have been created.
+            if (pair.alive && !pair.enteredA && ContactDelivery.IsReady(pair.a))
             {
                 pair.enteredA = true;
                 ContactDelivery.Send(pair.a, ContactMoment.Enter, pair.b.contact);
             }
-            if (pair.alive && !pair.enteredB)
+            if (pair.alive && !pair.enteredB && ContactDelivery.IsReady(pair.b))
             {
                 pair.enteredB = true;
                 ContactDelivery.Send(pair.b, ContactMoment.Enter, pair.a.contact);
             }
-            if (pair.alive)
+            if (pair.alive && pair.enteredA)
             {
                 ContactDelivery.Send(pair.a, ContactMoment.Stay, pair.b.contact);
             }
-            if (pair.alive)
+            if (pair.alive && pair.enteredB)
             {
                 ContactDelivery.Send(pair.b, ContactMoment.Stay, pair.a.contact);
             }

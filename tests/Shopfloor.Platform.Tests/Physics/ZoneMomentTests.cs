@@ -199,4 +199,27 @@ public sealed class ZoneMomentTests
         Assert.Equal(1, zoneLog.Count("exit"));
         Assert.Equal("exit", zoneLog.heard[^1].moment);
     }
+
+    [Fact]
+    public void An_object_switched_on_inside_a_trigger_is_told_of_the_overlap_first_with_an_enter()
+    {
+        using var world = new PhysicsFixture();
+        var zone = world.Object("zone", Vec3.zero);
+        world.Box(zone, new Vec3(2, 2, 2), trigger: true);
+        var zoneLog = zone.AddComponent<ContactLog>();
+        var item = world.Object("item", Vec3.zero);
+        item.SetActive(false);
+        world.Kinematic(item);
+        world.Sphere(item, 0.25f);
+        var itemLog = item.AddComponent<ContactLog>();
+        world.RunSteps(3);
+
+        item.SetActive(true);
+        world.RunSteps(5);
+
+        Assert.Equal("enter", itemLog.heard[0].moment);
+        Assert.Equal(1, itemLog.Count("enter"));
+        Assert.Equal("enter", zoneLog.heard[0].moment);
+        Assert.True(itemLog.Count("stay") >= 4, $"{itemLog.Count("stay")} stays");
+    }
 }
