@@ -3,26 +3,13 @@ namespace Shopfloor.Game.Tests;
 /// <summary>The store's own scene file: its managers and head-up display are wired as the game needs them.</summary>
 public sealed class StoreSceneTests
 {
-    private static string StoreFile()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            var file = Path.Combine(folder.FullName, "scenes", "store.json");
-            if (File.Exists(file))
-            {
-                return file;
-            }
-        }
-        throw new FileNotFoundException("scenes/store.json was not found above the test folder");
-    }
-
     [Fact]
     public void The_store_starts_with_every_counter_shown_every_sound_clipped_and_the_music_faded_in()
     {
         var scene = new Scene();
         try
         {
-            Assert.Empty(new SceneLoader([typeof(Scene).Assembly, GameAssembly.Assembly]).LoadFile(scene, StoreFile()));
+            Assert.Empty(new SceneLoader([typeof(Scene).Assembly, GameAssembly.Assembly]).LoadFile(scene, Store.StoreRun.File));
             new HeadlessHost(scene).RunSeconds(1.1);
 
             var game = GameManager.instance!;

@@ -1,0 +1,54 @@
+namespace Shopfloor.Game.Tests.Store;
+
+/// <summary>
+/// The first minutes in the store, played through the stick alone: the guide's level 0 at the fruit stand, its
+/// level 1 at the bakery's zone and the dustbin, and what comes after.
+/// </summary>
+public sealed class FirstStepsTests
+{
+    // Where the player works at the fruit stand: in the aisle behind the counter, and pressed against the counter.
+    private static readonly (float x, float z) FruitShelf = (-5f, 7.2f);
+    private static readonly (float x, float z) FruitCounter = (-5f, 6.55f);
+    private static readonly (float x, float z) FruitAisleEnd = (-2.6f, 7.2f);
+    private static readonly (float x, float z) FruitFront = (-2.6f, 4f);
+
+    [Fact]
+    public void A_new_player_serves_the_first_customers_opens_the_bakery_and_completes_the_guide()
+    {
+        using var run = new StoreRun();
+        var fruit = run.Component<Shop>("/Store/Section 1/Fruit Stand");
+
+        run.StandUntil(() => run.guide.customer is not null, 20, "a first customer waiting at the fruit stand");
+        Assert.True(run.guide.PointingArrow!.activeSelf && run.guide.arrow[0].activeSelf, "the guide points at the shelf");
+
+        run.WalkThrough(FruitFront, FruitAisleEnd, FruitShelf);
+        run.StandUntil(() => run.pile.Cart.Count == 2, 5, "two apples on the pile");
+        Assert.False(run.guide.arrow[0].activeSelf);
+        run.WalkTo(FruitCounter.x, FruitCounter.z);
+        run.StandUntil(() => run.game.customerToServed + run.levels.Level * 2 >= 2 || run.levels.Level == 1, 20, "both customers served across the counter");
+        var firstServed = run.scene.time;
+
+        run.WalkThrough(FruitAisleEnd, FruitFront);
+        run.CollectCash();
+        run.StandUntil(() => run.levels.Level == 1, 5, "level number 1");
+        Assert.Equal(2 * 3 * 5 + 40, run.game.maxCash, 0.01f);
+        var bakery = run.Component<Unlocker>("/Store/Section 1/Bakery");
+        Assert.True(bakery.sceneObject.activeSelf, "the guide shows the bakery's zone");
+        Assert.False(run.Object("/Store/Section 1/Dairy").activeSelf);
+
+        run.WalkTo(0, 7.2f);
+        run.StandUntil(() => !bakery.isLocked, 5, "the bakery open");
+        run.host.RunFrames(2);
+        Assert.True(run.guide.arrow[2].activeSelf, "the guide points at the dustbin");
+        run.WalkThrough((-2.6f, 7.2f), (-2.6f, 4f), (-7.4f, 4f));
+        run.StandUntil(() => run.guide.isTutorialCompleted, 3, "the guide complete");
+        var guideDone = run.scene.time;
+
+        Assert.True(run.Object("/Store/Section 1/Dairy").activeSelf && run.Object("/HUD/Section Panel").activeSelf, "the start objects are shown");
+        Assert.True(run.levels.isSpawnActive);
+        Assert.Empty(run.violations);
+        Assert.True(firstServed < 60, $"first customers served after {firstServed:0.0} s");
+        Assert.True(guideDone < 180, $"guide completed after {guideDone:0.0} s");
+        Console.WriteLine($"first customers served at {firstServed:0.0} s, guide completed at {guideDone:0.0} s, fruit stand shelf {fruit.ShopItem.Count}");
+    }
+}

@@ -1,0 +1,195 @@
+namespace Shopfloor.Game.Tests.Store;
+
+/// <summary>
+/// The store's own scene file, loaded with the real loader and run on the headless host, with a player steered by
+/// the stick the way a person would: toward a point, then let go.
+/// </summary>
+internal sealed class StoreRun : IDisposable
+{
+    /// <summary>The stick's up is this yaw in the store: the camera's up the screen.</summary>
+    private const float StickYaw = 45f;
+    private const float Arrived = 0.12f;
+
+    public StoreRun(int? startLevel = null, ulong seed = 1)
+    {
+        scene = new Scene(seed);
+        var errors = new SceneLoader([typeof(Scene).Assembly, GameAssembly.Assembly]).LoadFile(scene, File);
+        Assert.True(errors.Count == 0, string.Join(Environment.NewLine, errors));
+        if (startLevel is int level)
+        {
+            // Before the first frame, so every component starts from it.
+            Object("/Game").GetComponent<LevelManager>()!.Level = level;
+        }
+        host = new HeadlessHost(scene) { afterFrame = CheckRules };
+        player = Object("/Player");
+    }
+
+    /// <summary>scenes/store.json, found above the test's folder.</summary>
+    public static string File { get; } = FindFile();
+
+    public Scene scene { get; }
+
+    /// <summary>Every broken conservation rule, checked after every frame as reported runs check them.</summary>
+    public List<string> violations { get; } = [];
+    public HeadlessHost host { get; }
+    public SceneObject player { get; }
+    public GameManager game => GameManager.instance!;
+    public LevelManager levels => LevelManager.instance!;
+    public controlStack pile => player.GetComponent<controlStack>()!;
+    public controlPlayerTutorial guide => player.GetComponent<controlPlayerTutorial>()!;
+
+    /// <summary>The object at a path from the scene's roots ("/Store/Section 1/Dustbin").</summary>
+    public SceneObject Object(string path)
+    {
+        SceneObject? found = null;
+        foreach (var name in path.Trim('/').Split('/'))
+        {
+            found = found is null ? Root(name) : found.FindChild(name);
+            Assert.True(found is not null, $"no object {path}");
+        }
+        return found!;
+    }
+
+    private SceneObject? Root(string name)
+    {
+        foreach (var root in scene.Roots)
+        {
+            if (root.name == name)
+            {
+                return root;
+            }
+        }
+        return null;
+    }
+
+    public T Component<T>(string path) where T : GameComponent => Object(path).GetComponent<T>()!;
+
+    /// <summary>Walks the player to (x, z) with the stick, then lets go; fails when it does not get there in time.</summary>
+    public void WalkTo(float x, float z, float seconds = 10)
+    {
+        var target = new Vec3(x, 0, z);
+        host.RunUntil(() => Steer(target), (int)(seconds * 60), $"the player walking to ({x}, {z}) from {player.position}");
+        host.ReleaseStick();
+    }
+
+    /// <summary>Walks through the points in turn.</summary>
+    public void WalkThrough(params (float x, float z)[] points)
+    {
+        foreach (var (x, z) in points)
+        {
+            WalkTo(x, z);
+        }
+    }
+
+    /// <summary>Stands still until <paramref name="condition"/> holds.</summary>
+    public void StandUntil(Func<bool> condition, float seconds, string what)
+    {
+        host.ReleaseStick();
+        host.RunUntil(condition, (int)(seconds * 60), what);
+    }
+
+    /// <summary>
+    /// Waits for the cash in the air to come down, then walks onto every bundle lying about, nearest first, until none
+    /// is left; fails when cash is still about after <paramref name="seconds"/>.
+    /// </summary>
+    public void CollectCash(float seconds = 30)
+    {
+        var until = scene.time + seconds;
+        while (true)
+        {
+            var (lying, falling) = Bundles();
+            if (lying is null && !falling)
+            {
+                break;
+            }
+            Assert.True(scene.time < until, $"cash still about after {seconds} s of collecting: {string.Join(", ", BundlesLeft())}");
+            if (lying is null)
+            {
+                host.ReleaseStick();
+                host.Step();
+                continue;
+            }
+            var spot = lying.position;
+            host.RunUntil(() => lying.GetComponent<ContactShape>() is null || Steer(spot), 600, $"the player reaching the cash at {spot}");
+        }
+        host.ReleaseStick();
+    }
+
+    /// <summary>The nearest bundle at rest that can still be collected, and whether any is still in the air.</summary>
+    private (SceneObject? lying, bool falling) Bundles()
+    {
+        SceneObject? nearest = null;
+        var best = float.MaxValue;
+        var falling = false;
+        foreach (var bundle in scene.FindAll<cash>())
+        {
+            if (bundle.GetComponent<ContactShape>() is null)
+            {
+                continue;
+            }
+            if (!bundle.GetComponent<PhysicsBody>()!.isKinematic)
+            {
+                falling = true;
+                continue;
+            }
+            var distance = Vec3.Distance(bundle.sceneObject.position, player.position);
+            if (distance < best)
+            {
+                best = distance;
+                nearest = bundle.sceneObject;
+            }
+        }
+        return (nearest, falling);
+    }
+
+    private List<Vec3> BundlesLeft()
+    {
+        var left = new List<Vec3>();
+        foreach (var bundle in scene.FindAll<cash>())
+        {
+            if (bundle.GetComponent<ContactShape>() is not null)
+            {
+                left.Add(bundle.sceneObject.position);
+            }
+        }
+        return left;
+    }
+
+    /// <summary>Holds the stick toward <paramref name="target"/>; true (and the stick let go) once there.</summary>
+    private bool Steer(Vec3 target)
+    {
+        var to = target - player.position;
+        to = new Vec3(to.x, 0, to.z);
+        if (to.magnitude < Arrived)
+        {
+            host.ReleaseStick();
+            return true;
+        }
+        var stickAngle = (MathOps.YawOf(to) - StickYaw) * MathOps.Deg2Rad;
+        host.HoldStick(MathF.Sin(stickAngle), MathF.Cos(stickAngle));
+        return false;
+    }
+
+    private void CheckRules(Scene checkedScene)
+    {
+        foreach (var rule in GameReport.invariants)
+        {
+            rule(checkedScene, violations);
+        }
+    }
+
+    private static string FindFile()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            var file = Path.Combine(folder.FullName, "scenes", "store.json");
+            if (System.IO.File.Exists(file))
+            {
+                return file;
+            }
+        }
+        throw new FileNotFoundException("scenes/store.json was not found above the test folder");
+    }
+
+    public void Dispose() => scene.Unload();
+}
