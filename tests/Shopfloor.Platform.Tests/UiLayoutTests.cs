@@ -77,6 +77,28 @@ public sealed class UiLayoutTests
     }
 
     [Fact]
+    public void An_icon_placed_by_game_code_in_screen_pixels_sits_there_and_follows_its_tween()
+    {
+        var scene = new Scene();
+        var eye = scene.CreateObject("camera");
+        eye.position = new Vec3(0, 0, -10);
+        var camera = eye.AddComponent<MainCamera>();
+        var pool = scene.CreateObject("cash icons");
+        var icon = scene.CreateObject("icon", pool);
+        Place(icon, 0, 0, 0, 0, 40, 40).screenPosition = true;
+        icon.position = camera.worldToScreen(new Vec3(1, 1, 0)) with { z = 0 };
+        var slot = scene.CreateObject("slot", pool);
+        slot.position = new Vec3(900, 200, 0);
+
+        var start = UiLayout.Place(icon, camera, 1280, 720)!.Value;
+        Assert.Equal((640f + 72f * 10f / 14f, 360f - 72f * 10f / 14f), (start.centreX, start.centreY));
+        Tweener.localMove(icon, slot.localPosition, 0.5f);
+        new HeadlessHost(scene).RunSeconds(0.6);
+        var landed = UiLayout.Place(icon, camera, 1280, 720)!.Value;
+        Assert.Equal((900f, 200f, 40f), (landed.centreX, landed.centreY, landed.width));
+    }
+
+    [Fact]
     public void A_world_anchored_label_follows_its_object_through_the_camera_and_hides_behind_it()
     {
         var scene = new Scene();

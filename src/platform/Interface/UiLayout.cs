@@ -33,6 +33,11 @@ public static class UiLayout
 
         float anchorX, anchorY;
         var parentScale = target.parent is null ? Vec3.one : ScaleOf(target.parent);
+        if (placement.screenPosition)
+        {
+            var at = target.position;
+            return new UiRect(at.x, at.y, placement.width * screenScale * own.x, placement.height * screenScale * own.y, contentScale);
+        }
         if (placement.worldAnchored)
         {
             if (WorldPoint(target, camera) is not { } point)

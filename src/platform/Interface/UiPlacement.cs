@@ -7,8 +7,10 @@ namespace Shopfloor.Platform;
 /// proportions at any size. The element's rectangle is centred <see cref="x"/>, <see cref="y"/> away from its anchor
 /// point, which is a point of the nearest ancestor's placed rectangle, or of the screen when there is none; with
 /// <see cref="worldAnchored"/> the anchor is instead the object's world position seen through the main camera. The
-/// object's scale (and the pose of rigs above it) scales the rectangle about its centre, so tweens punch it. An
-/// element without a placement is drawn world-anchored at its object.
+/// object's scale (and the pose of rigs above it) scales the rectangle about its centre, so tweens punch it. With
+/// <see cref="screenPosition"/> the centre is the object's position itself, read as screen pixels: for elements that
+/// game code places with <see cref="MainCamera.worldToScreen"/> and tweens (cash icons flying to a zone). An element
+/// without a placement is drawn world-anchored at its object.
 /// </summary>
 public sealed class UiPlacement : GameComponent, ISettingsCheck
 {
@@ -26,6 +28,8 @@ public sealed class UiPlacement : GameComponent, ISettingsCheck
     public float height = 40f;
     /// <summary>Anchored at the object's world position through the main camera (a label over something in the store).</summary>
     public bool worldAnchored;
+    /// <summary>The element's centre is its object's world position read as screen pixels (x right, y down).</summary>
+    public bool screenPosition;
 
     /// <inheritdoc />
     public void CheckSettings(List<string> problems)
