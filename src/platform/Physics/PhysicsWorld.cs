@@ -38,6 +38,8 @@ internal sealed partial class PhysicsWorld : SceneSystem, IDisposable
         world = new World
         {
             BroadPhaseFilter = new SolidContactFilter(),
+            // One pass finds the landing of a small thrown body; more passes cost more than they catch here.
+            CcdIterations = 1,
         };
         mover = new MoverMotion(this);
     }
