@@ -62,6 +62,8 @@ public sealed class BodyTests
         world.RunSteps(50);
 
         Assert.Equal(1, thrown.impacts);
+        // Continuous collision reports the landing before the box sinks into the floor.
+        Assert.True(thrown.landedAt.y > 0.14f, $"landed at {thrown.landedAt}");
         Assert.True(Vec3.Distance(thrown.landedAt, box.position) < 1e-4f, $"landed at {thrown.landedAt}, now at {box.position}");
         Assert.InRange(box.position.y, 0, 0.3f);
     }
