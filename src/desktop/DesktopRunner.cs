@@ -58,9 +58,11 @@ internal static class DesktopRunner
         var settings = AudioSettings.Of(scene);
         var firstFrame = true;
         var status = ExitCodes.Done;
-        var quit = false;
-        while (!quit && !Raylib.WindowShouldClose())
+        var done = false;
+        while (!done)
         {
+            // A closing window still gets its last frame drawn, so that a screenshot can be taken of it.
+            var closing = Raylib.WindowShouldClose();
             var frameSeconds = firstFrame ? 1f / 60f : Raylib.GetFrameTime();
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
@@ -80,7 +82,7 @@ internal static class DesktopRunner
                         Raylib.ToggleBorderlessWindowed();
                         break;
                     case PauseChoice.Quit:
-                        quit = true;
+                        closing = true;
                         break;
                 }
             }
@@ -91,7 +93,7 @@ internal static class DesktopRunner
             }
             var running = !menu.isOpen;
             audio?.Pause(!running);
-            if (running)
+            if (running && !closing)
             {
                 input.Feed(scene.input, uiScale);
                 player?.Steer();
@@ -110,7 +112,7 @@ internal static class DesktopRunner
             {
                 menu.Draw(settings, width, height);
             }
-            var last = options.seconds is { } limit && scene.time >= limit - 1e-9;
+            var last = closing || options.seconds is { } limit && scene.time >= limit - 1e-9;
             if (last && options.screenshot is { } path && !Screenshot.Save(path))
             {
                 Console.Error.WriteLine($"shopfloor: could not write the screenshot {path}");
@@ -123,7 +125,7 @@ internal static class DesktopRunner
                 var startup = DateTime.Now - Process.GetCurrentProcess().StartTime;
                 Console.Error.WriteLine($"shopfloor: first frame after {startup.TotalMilliseconds:0} ms");
             }
-            quit |= last;
+            done = last;
         }
         scene.log.FlushRepeats();
         return status;
