@@ -29,6 +29,43 @@ internal sealed class PngImage
         }
     }
 
+    /// <summary>Pixels of the same hue and about the same saturation as <paramref name="colour"/>, whatever the light on them.</summary>
+    public int CountNear((float h, float s) colour, int left, int top, int width, int height)
+    {
+        var count = 0;
+        for (var y = Math.Max(0, top); y < Math.Min(this.height, top + height); y++)
+        {
+            for (var x = Math.Max(0, left); x < Math.Min(this.width, left + width); x++)
+            {
+                var (h, s, v) = Hsv(this[x, y]);
+                var hueGap = Math.Abs(h - colour.h);
+                if (Math.Min(hueGap, 360 - hueGap) < 12 && Math.Abs(s - colour.s) < 0.2f && v > 0.25f)
+                {
+                    count++;
+                }
+            }
+        }
+        return count;
+    }
+
+    /// <summary>The hue and saturation of a "#rrggbb" colour.</summary>
+    public static (float h, float s) HueOf(string hex)
+    {
+        var value = Convert.ToInt32(hex[1..7], 16);
+        var (h, s, _) = Hsv(((byte)(value >> 16), (byte)(value >> 8), (byte)value));
+        return (h, s);
+    }
+
+    private static (float h, float s, float v) Hsv((byte r, byte g, byte b) colour)
+    {
+        float r = colour.r / 255f, g = colour.g / 255f, b = colour.b / 255f;
+        var max = Math.Max(r, Math.Max(g, b));
+        var min = Math.Min(r, Math.Min(g, b));
+        var delta = max - min;
+        var h = delta == 0 ? 0 : max == r ? 60 * ((g - b) / delta % 6) : max == g ? 60 * ((b - r) / delta + 2) : 60 * ((r - g) / delta + 4);
+        return (h < 0 ? h + 360 : h, max == 0 ? 0 : delta / max, max);
+    }
+
     public static PngImage Read(string path)
     {
         var file = File.ReadAllBytes(path);

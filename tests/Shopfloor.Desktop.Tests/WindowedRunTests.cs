@@ -73,7 +73,7 @@ public sealed class WindowedRunTests : IDisposable
         Assert.Equal((width, height), (image.width, image.height));
         Assert.True(DistinctColours(image) > 200, "the picture is nearly one flat colour");
         var shirt = PlayerColour();
-        Assert.True(CountNear(image, shirt, width / 2 - 120, height / 2 - 160, 240, 240) > 150,
+        Assert.True(image.CountNear(shirt, width / 2 - 120, height / 2 - 160, 240, 240) > 150,
             "the player's colour is not in the middle of the screen, where the camera keeps the player");
         Assert.True(CountDark(image, 0, 0, width, height / 8) > 1500, "no interface panels along the top of the screen");
     }
@@ -90,25 +90,6 @@ public sealed class WindowedRunTests : IDisposable
             }
         }
         return seen.Count;
-    }
-
-    /// <summary>Pixels of the same hue and about the same saturation as <paramref name="colour"/>, whatever the light on them.</summary>
-    private static int CountNear(PngImage image, (float h, float s) colour, int left, int top, int width, int height)
-    {
-        var count = 0;
-        for (var y = Math.Max(0, top); y < Math.Min(image.height, top + height); y++)
-        {
-            for (var x = Math.Max(0, left); x < Math.Min(image.width, left + width); x++)
-            {
-                var (h, s, v) = Hsv(image[x, y]);
-                var hueGap = Math.Abs(h - colour.h);
-                if (Math.Min(hueGap, 360 - hueGap) < 12 && Math.Abs(s - colour.s) < 0.2f && v > 0.25f)
-                {
-                    count++;
-                }
-            }
-        }
-        return count;
     }
 
     private static int CountDark(PngImage image, int left, int top, int width, int height)
@@ -141,23 +122,11 @@ public sealed class WindowedRunTests : IDisposable
                 {
                     if (component.GetProperty("type").GetString() == "MeshView")
                     {
-                        var hex = Convert.ToInt32(component.GetProperty("color").GetString()![1..7], 16);
-                        var (h, s, _) = Hsv(((byte)(hex >> 16), (byte)(hex >> 8), (byte)hex));
-                        return (h, s);
+                        return PngImage.HueOf(component.GetProperty("color").GetString()!);
                     }
                 }
             }
         }
         throw new InvalidDataException("the store scene has no Player with a MeshView");
-    }
-
-    private static (float h, float s, float v) Hsv((byte r, byte g, byte b) colour)
-    {
-        float r = colour.r / 255f, g = colour.g / 255f, b = colour.b / 255f;
-        var max = Math.Max(r, Math.Max(g, b));
-        var min = Math.Min(r, Math.Min(g, b));
-        var delta = max - min;
-        var h = delta == 0 ? 0 : max == r ? 60 * ((g - b) / delta % 6) : max == g ? 60 * ((b - r) / delta + 2) : 60 * ((r - g) / delta + 4);
-        return (h < 0 ? h + 360 : h, max == 0 ? 0 : delta / max, max);
     }
 }
