@@ -51,4 +51,58 @@ public sealed class FirstStepsTests
         Assert.True(guideDone < 180, $"guide completed after {guideDone:0.0} s");
         Console.WriteLine($"first customers served at {firstServed:0.0} s, guide completed at {guideDone:0.0} s, fruit stand shelf {fruit.ShopItem.Count}");
     }
+
+    [Fact]
+    public void After_the_guide_the_first_levels_customers_pay_for_the_dairy()
+    {
+        using var run = new StoreRun();
+        var shops = (string[])["/Store/Section 1/Fruit Stand", "/Store/Section 1/Bakery"];
+        var dairy = run.Component<Unlocker>("/Store/Section 1/Dairy");
+        PlayTheGuide(run);
+
+        run.host.RunUntil(() => Serve(run, shops) || run.levels.Level == 2, 60 * 90, "level number 2, serving the fruit stand's and the bakery's customers");
+        var levelTwo = run.scene.time;
+        run.StandUntil(() => run.scene.FindAll<cash>().Count == 0 || CollectAll(run), 60, "the cash collected");
+        Assert.True(run.game.maxCash >= dairy.unlockableAmount, $"{run.game.maxCash} in hand at level number 2 for a dairy of {dairy.unlockableAmount}");
+
+        run.WalkTo(5, 7.2f);
+        run.StandUntil(() => !dairy.isLocked, 5, "the dairy open");
+        Assert.Empty(run.violations);
+        Console.WriteLine($"level number 2 at {levelTwo:0.0} s, dairy bought at {run.scene.time:0.0} s, {run.game.maxCash:0} left");
+    }
+
+    /// <summary>The guide's steps, as the first test plays them.</summary>
+    private static void PlayTheGuide(StoreRun run)
+    {
+        run.StandUntil(() => run.guide.customer is not null, 20, "a first customer waiting at the fruit stand");
+        run.StandUntil(() => run.Component<Shop>("/Store/Section 1/Fruit Stand").CustomerOnStore.TrueForAll(c => c.isStartTrade) && run.game.spawnnedCustomers == 2, 20, "both first customers waiting");
+        run.ServeWaitingAt(run.Component<Shop>("/Store/Section 1/Fruit Stand"));
+        run.CollectCash();
+        run.StandUntil(() => run.levels.Level == 1, 5, "level number 1");
+        run.WalkTo(0, 7.2f);
+        run.StandUntil(() => !run.Component<Unlocker>("/Store/Section 1/Bakery").isLocked, 5, "the bakery open");
+        run.WalkThrough((2.4f, 7.2f), (2.4f, 3.3f), (-7.4f, 3.3f), (-7.4f, 4f));
+        run.StandUntil(() => run.guide.isTutorialCompleted, 3, "the guide complete");
+    }
+
+    /// <summary>One round of serving: each shop with waiting customers in turn, then the cash. Always false, to go on.</summary>
+    private static bool Serve(StoreRun run, string[] shops)
+    {
+        foreach (var path in shops)
+        {
+            var shop = run.Component<Shop>(path);
+            if (shop.CustomerOnStore.Exists(customer => customer.isStartTrade && !customer.control.isItemTookFromPlayer))
+            {
+                run.ServeWaitingAt(shop);
+                run.CollectCash();
+            }
+        }
+        return false;
+    }
+
+    private static bool CollectAll(StoreRun run)
+    {
+        run.CollectCash();
+        return true;
+    }
 }

@@ -10,7 +10,7 @@ internal sealed class StoreRun : IDisposable
     private const float StickYaw = 45f;
     private const float Arrived = 0.12f;
 
-    public StoreRun(int? startLevel = null, ulong seed = 1)
+    public StoreRun(int? startLevel = null, ulong seed = 1, Action<StoreRun>? setUp = null)
     {
         scene = new Scene(seed);
         var errors = new SceneLoader([typeof(Scene).Assembly, GameAssembly.Assembly]).LoadFile(scene, File);
@@ -22,6 +22,7 @@ internal sealed class StoreRun : IDisposable
         }
         host = new HeadlessHost(scene) { afterFrame = CheckRules };
         player = Object("/Player");
+        setUp?.Invoke(this);
     }
 
     /// <summary>scenes/store.json, found above the test's folder.</summary>
@@ -65,21 +66,36 @@ internal sealed class StoreRun : IDisposable
     public T Component<T>(string path) where T : GameComponent => Object(path).GetComponent<T>()!;
 
     /// <summary>Walks the player to (x, z) with the stick, then lets go; fails when it does not get there in time.</summary>
-    public void WalkTo(float x, float z, float seconds = 10)
-    {
-        var target = new Vec3(x, 0, z);
-        host.RunUntil(() => Steer(target), (int)(seconds * 60), $"the player walking to ({x}, {z}) from {player.position}");
-        host.ReleaseStick();
-    }
+    public void WalkTo(float x, float z, float seconds = 10) => WalkThrough((x, z));
 
-    /// <summary>Walks through the points in turn.</summary>
+    /// <summary>Walks through the points in turn without stopping, and lets go at the last.</summary>
     public void WalkThrough(params (float x, float z)[] points)
     {
         foreach (var (x, z) in points)
         {
-            WalkTo(x, z);
+            var target = new Vec3(x, 0, z);
+            host.RunUntil(() => Steer(target, letGo: false), 600, $"the player walking to ({x}, {z}) from {player.position}");
         }
+        host.ReleaseStick();
     }
+
+    /// <summary>
+    /// Serves the customers waiting at <paramref name="shop"/> (a shop turned as the store's are, its counter facing
+    /// −z): in at the side of its counter, stock from its shelf, across the counter to them, and out again in front.
+    /// </summary>
+    public void ServeWaitingAt(Shop shop)
+    {
+        var at = shop.sceneObject.position;
+        var waiting = shop.CustomerOnStore.FindAll(customer => customer.isStartTrade && !customer.control.isItemTookFromPlayer);
+        var (front, aisle, shelf, counter) = ((at.x + 2.4f, at.z - 3f), (at.x + 2.4f, at.z + 0.9f), (at.x, at.z + 0.9f), (at.x, at.z + 0.25f));
+        WalkThrough(front, aisle, shelf);
+        StandUntil(() => Carried(shop.ShopID) >= waiting.Count, 10, $"{waiting.Count} items from {shop.sceneObject.path}");
+        WalkTo(counter.Item1, counter.Item2);
+        StandUntil(() => waiting.TrueForAll(customer => customer.control.isItemTookFromPlayer), 10, $"the customers at {shop.sceneObject.path} served");
+        WalkThrough(aisle, front);
+    }
+
+    private int Carried(int kind) => pile.Cart.FindAll(item => item.GetComponent<controlItem>()!.ItemID == kind).Count;
 
     /// <summary>Stands still until <paramref name="condition"/> holds.</summary>
     public void StandUntil(Func<bool> condition, float seconds, string what)
@@ -110,7 +126,7 @@ internal sealed class StoreRun : IDisposable
                 continue;
             }
             var spot = lying.position;
-            host.RunUntil(() => lying.GetComponent<ContactShape>() is null || Steer(spot), 600, $"the player reaching the cash at {spot}");
+            host.RunUntil(() => lying.GetComponent<ContactShape>() is null || Steer(spot, letGo: true), 600, $"the player reaching the cash at {spot}");
         }
         host.ReleaseStick();
     }
@@ -155,14 +171,17 @@ internal sealed class StoreRun : IDisposable
         return left;
     }
 
-    /// <summary>Holds the stick toward <paramref name="target"/>; true (and the stick let go) once there.</summary>
-    private bool Steer(Vec3 target)
+    /// <summary>Holds the stick toward <paramref name="target"/>; true once there (and the stick let go, when asked).</summary>
+    private bool Steer(Vec3 target, bool letGo)
     {
         var to = target - player.position;
         to = new Vec3(to.x, 0, to.z);
         if (to.magnitude < Arrived)
         {
-            host.ReleaseStick();
+            if (letGo)
+            {
+                host.ReleaseStick();
+            }
             return true;
         }
         var stickAngle = (MathOps.YawOf(to) - StickYaw) * MathOps.Deg2Rad;
