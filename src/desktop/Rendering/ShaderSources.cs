@@ -18,6 +18,8 @@ internal static class ShaderSources
     /// <summary>
     /// Vertex stage of the lit shader. A vertex colour's alpha says how it takes the tint: 1 tinted, 0 kept as it is,
     /// 0.5 tinted and laid with a pattern of one-unit floor tiles in world space (so a floor of any size is tiled).
+    /// The meshes are flat-shaded (a face's corners share its normal), so the light is worked out per corner here:
+    /// the software renderer spends its time on pixels, and each of them then only picks up its colour.
     /// </summary>
     public const string LitVertex = """
         #version 330
@@ -26,54 +28,51 @@ internal static class ShaderSources
         in vec4 vertexColor;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragNormal;
-        out vec4 fragColour;
-        out vec3 fragWorld;
-        out float fragTiled;
-        void main()
-        {
-        """ + Unpack + """
-            fragNormal = mat3(model) * vertexNormal;
-            float tinted = vertexColor.a > 0.25 ? 1.0 : 0.0;
-            fragTiled = abs(vertexColor.a - 0.5) < 0.1 ? 1.0 : 0.0;
-            fragColour = vec4(mix(vertexColor.rgb, vertexColor.rgb * tint.rgb, tinted), tint.a);
-            vec4 world = model * vec4(vertexPosition, 1.0);
-            fragWorld = world.xyz;
-            gl_Position = mvp * world;
-        }
-        """;
-
-    /// <summary>Fragment stage of the lit shader: one directional light, a sky/ground ambient and a soft lift near the floor.</summary>
-    public const string LitFragment = """
-        #version 330
-        in vec3 fragNormal;
-        in vec4 fragColour;
-        in vec3 fragWorld;
-        in float fragTiled;
         uniform vec3 lightDirection;
         uniform vec3 lightColour;
         uniform vec3 skyColour;
         uniform vec3 groundColour;
-        out vec4 finalColor;
+        out vec4 fragColour;
+        out vec2 fragFloor;
+        out float fragTiled;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            vec3 base = fragColour.rgb;
-            if (fragTiled > 0.5)
-            {
-                // Alternate tiles a shade apart, with thin grout lines between them.
-                vec2 cell = floor(fragWorld.xz);
-                vec2 inside = fract(fragWorld.xz);
-                float checker = mod(cell.x + cell.y, 2.0);
-                float edge = min(min(inside.x, 1.0 - inside.x), min(inside.y, 1.0 - inside.y));
-                base *= mix(1.0, 0.94, checker) * mix(0.84, 1.0, smoothstep(0.012, 0.03, edge));
-            }
+        """ + Unpack + """
+            vec3 n = normalize(mat3(model) * vertexNormal);
+            float tinted = vertexColor.a > 0.25 ? 1.0 : 0.0;
+            vec3 base = mix(vertexColor.rgb, vertexColor.rgb * tint.rgb, tinted);
+            vec4 world = model * vec4(vertexPosition, 1.0);
             float direct = max(dot(n, -lightDirection), 0.0);
             vec3 ambient = mix(groundColour, skyColour, n.y * 0.5 + 0.5);
             // Things low down sit a touch darker, as if the floor hid some of the sky.
-            float occlusion = mix(0.86, 1.0, clamp(fragWorld.y * 1.5 + 0.2, 0.0, 1.0));
-            vec3 lit = base * (ambient * occlusion + lightColour * direct);
-            finalColor = vec4(lit, fragColour.a);
+            float occlusion = mix(0.86, 1.0, clamp(world.y * 1.5 + 0.2, 0.0, 1.0));
+            fragColour = vec4(base * (ambient * occlusion + lightColour * direct), tint.a);
+            fragTiled = abs(vertexColor.a - 0.5) < 0.1 ? 1.0 : 0.0;
+            fragFloor = world.xz;
+            gl_Position = mvp * world;
+        }
+        """;
+
+    /// <summary>Fragment stage of the lit shader: the lit colour, with the tile pattern on floors.</summary>
+    public const string LitFragment = """
+        #version 330
+        in vec4 fragColour;
+        in vec2 fragFloor;
+        in float fragTiled;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 colour = fragColour.rgb;
+            if (fragTiled > 0.5)
+            {
+                // Alternate tiles a shade apart, with thin grout lines between them.
+                vec2 cell = floor(fragFloor);
+                vec2 fromMiddle = abs(fragFloor - cell - 0.5);
+                float checker = fract((cell.x + cell.y) * 0.5);
+                float grout = max(fromMiddle.x, fromMiddle.y) > 0.478 ? 0.86 : 1.0;
+                colour *= (1.0 - 0.12 * checker) * grout;
+            }
+            finalColor = vec4(colour, fragColour.a);
         }
         """;
 

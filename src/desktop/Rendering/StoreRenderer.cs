@@ -7,8 +7,8 @@ using Shopfloor.Platform;
 namespace Shopfloor.Desktop.Rendering;
 
 /// <summary>
-/// Draws a frame of the store: a soft backdrop, the lit meshes and characters (one instanced call per mesh), blob
-/// shadows, see-through meshes, particle bursts and standing pictures, then the interface on top.
+/// Draws a frame of the store: the lit meshes and characters (one instanced call per mesh), a soft sky behind them,
+/// blob shadows, see-through meshes, particle bursts and standing pictures, then the interface on top.
 /// </summary>
 internal sealed class StoreRenderer : IDisposable
 {
@@ -51,7 +51,6 @@ internal sealed class StoreRenderer : IDisposable
             camera = scene.FindFirst<MainCamera>();
         }
         Raylib.ClearBackground(SkyBottom);
-        Raylib.DrawRectangleGradientV(0, 0, width, height, SkyTop, SkyBottom);
         view.Follow(camera, width, height);
         gatherer.Gather(scene, view, width, height);
         particles.Update(contents.effects, scene.frameCount, realSeconds);
@@ -67,6 +66,8 @@ internal sealed class StoreRenderer : IDisposable
         contents.arms.Draw(lit.material);
         contents.legs.Draw(lit.material);
         particles.Draw(lit.material);
+        // The sky goes behind everything after the solid things, so the depth test spares the pixels they cover.
+        view.DrawBackdrop(width, height, SkyTop, SkyBottom);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();

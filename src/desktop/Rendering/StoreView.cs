@@ -13,6 +13,8 @@ internal sealed class StoreView
 {
     private const int CullFront = 0;
     private const int CullBack = 1;
+    private const float NearPlane = 0.1f;
+    private const float FarPlane = 400f;
 
     public Vector3 eye { get; private set; }
     public Vector3 forward { get; private set; } = new(0, 0, 1);
@@ -57,7 +59,7 @@ internal sealed class StoreView
         var halfHeight = viewHeight / 2f;
         var halfWidth = halfHeight * width / MathF.Max(1, height);
         var view = Raymath.MatrixMultiply(Raymath.MatrixLookAt(eye, eye + forward, up), Raymath.MatrixScale(-1, 1, 1));
-        var projection = Raymath.MatrixOrtho(-halfWidth, halfWidth, -halfHeight, halfHeight, 0.1, 400);
+        var projection = Raymath.MatrixOrtho(-halfWidth, halfWidth, -halfHeight, halfHeight, NearPlane, FarPlane);
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -69,6 +71,30 @@ internal sealed class StoreView
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(CullFront);
     }
+
+    /// <summary>A screen-filling gradient at the far end of the view, top colour to bottom colour.</summary>
+    public void DrawBackdrop(int width, int height, Color top, Color bottom)
+    {
+        var halfHeight = viewHeight / 2f;
+        var halfWidth = halfHeight * width / MathF.Max(1, height);
+        var far = eye + forward * (FarPlane - 1f);
+        var across = right * halfWidth;
+        var upward = up * halfHeight;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Vertex(far - across + upward);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Vertex(far - across - upward);
+        Vertex(far + across - upward);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Vertex(far + across + upward);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Vertex(Vector3 point) => Rlgl.Vertex3f(point.X, point.Y, point.Z);
 
     public static void End()
     {
