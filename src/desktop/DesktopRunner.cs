@@ -77,6 +77,7 @@ internal static class DesktopRunner
                 {
                     case PauseChoice.Resume:
                         menu.Close();
+                        input.Release();
                         break;
                     case PauseChoice.Fullscreen:
                         Raylib.ToggleBorderlessWindowed();

@@ -17,6 +17,7 @@ internal sealed class DesktopInput
     private const float DeadZone = 0.2f;
 
     private Vector2? pressedAt;
+    private bool heldOver;
 
     /// <summary>Where the floating joystick was pressed, while it is held.</summary>
     public Vector2? joystickOrigin => pressedAt;
@@ -55,8 +56,15 @@ internal sealed class DesktopInput
         }
     }
 
-    /// <summary>Lets go of the floating joystick (the game was paused under it).</summary>
-    public void Release() => pressedAt = null;
+    /// <summary>
+    /// Lets go of the floating joystick and ignores the pointer until it is lifted: the press belonged to the pause
+    /// menu (opening over a held joystick, or a click on Resume), not to the game.
+    /// </summary>
+    public void Release()
+    {
+        pressedAt = null;
+        heldOver = true;
+    }
 
     private static Vector2 Keys()
     {
@@ -91,6 +99,11 @@ internal sealed class DesktopInput
         if (!down)
         {
             pressedAt = null;
+            heldOver = false;
+            return Vector2.Zero;
+        }
+        if (heldOver)
+        {
             return Vector2.Zero;
         }
         // Measure from the press point: on the press frame the mouse delta may include movement from before it.
