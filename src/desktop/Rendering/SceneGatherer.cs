@@ -12,13 +12,13 @@ namespace Shopfloor.Desktop.Rendering;
 internal sealed class SceneGatherer(MeshLibrary meshes, FrameContents contents)
 {
     private readonly CharacterPoser characters = new(contents);
-    private StoreView view = new();
+    private StoreView storeView = new();
     private float halfWidth;
     private float halfHeight;
 
     public void Gather(Scene scene, StoreView from, int width, int height)
     {
-        view = from;
+        storeView = from;
         halfHeight = from.viewHeight / 2f;
         halfWidth = halfHeight * width / MathF.Max(1, height);
         contents.Clear();
@@ -82,9 +82,9 @@ internal sealed class SceneGatherer(MeshLibrary meshes, FrameContents contents)
         var centre = Vector3.Transform(mesh.offset, world);
         var scale = mesh.sceneObject.lossyScale;
         var radius = 0.5f * new Vector3(mesh.size.x * scale.x, mesh.size.y * scale.y, mesh.size.z * scale.z).Length() + 0.5f;
-        var relative = centre - view.eye;
-        return MathF.Abs(Vector3.Dot(relative, view.right)) <= halfWidth + radius
-            && MathF.Abs(Vector3.Dot(relative, view.up)) <= halfHeight + radius;
+        var relative = centre - storeView.eye;
+        return MathF.Abs(Vector3.Dot(relative, storeView.right)) <= halfWidth + radius
+            && MathF.Abs(Vector3.Dot(relative, storeView.up)) <= halfHeight + radius;
     }
 
     private void AddMesh(MeshView view, in Matrix4x4 placement, in Matrix4x4 posing, bool posed)
@@ -127,7 +127,7 @@ internal sealed class SceneGatherer(MeshLibrary meshes, FrameContents contents)
         var height = picture.size * MathF.Abs(picture.sceneObject.lossyScale.y) * rigScale;
         if (height > 0.001f)
         {
-            contents.billboards.Add(new Billboard(picture, position, height, Vector3.Dot(position, view.forward)));
+            contents.billboards.Add(new Billboard(picture, position, height, Vector3.Dot(position, storeView.forward)));
         }
     }
 }
