@@ -13,6 +13,8 @@ internal sealed class Meter
     public long ticks;
     public long bytes;
     public int count;
+    /// <summary>The ticks of the last start–stop, measured or not.</summary>
+    public long lastTicks;
 
     public void Start()
     {
@@ -24,6 +26,7 @@ internal sealed class Meter
     {
         var elapsed = Stopwatch.GetTimestamp() - startTicks;
         var allocated = GC.GetAllocatedBytesForCurrentThread() - startBytes;
+        lastTicks = elapsed;
         if (measuring)
         {
             ticks += elapsed;
@@ -35,6 +38,12 @@ internal sealed class Meter
     public double MicrosecondsEach => count == 0 ? 0 : ticks * 1e6 / Stopwatch.Frequency / count;
 
     public double BytesEach => count == 0 ? 0 : (double)bytes / count;
+
+    /// <summary>The measured time spread over <paramref name="frames"/> frames (a part that runs at some frames only).</summary>
+    public double MicrosecondsPer(int frames) => frames == 0 ? 0 : ticks * 1e6 / Stopwatch.Frequency / frames;
+
+    /// <summary>The measured allocation spread over <paramref name="frames"/> frames.</summary>
+    public double BytesPer(int frames) => frames == 0 ? 0 : (double)bytes / frames;
 }
 
 /// <summary>

@@ -57,6 +57,9 @@ internal static class DesktopRunner
         var menu = new PauseMenu(text);
         var settings = AudioSettings.Of(scene);
         var firstFrame = true;
+        // Drawing speed, timed from the end of the first frame (which carries the start-up) to the end of the last.
+        var drawing = new Stopwatch();
+        var framesDrawn = 0;
         var status = ExitCodes.Done;
         var done = false;
         while (!done)
@@ -125,10 +128,20 @@ internal static class DesktopRunner
                 firstFrame = false;
                 var startup = DateTime.Now - Process.GetCurrentProcess().StartTime;
                 Console.Error.WriteLine($"shopfloor: first frame after {startup.TotalMilliseconds:0} ms");
+                drawing.Start();
+            }
+            else
+            {
+                framesDrawn++;
             }
             done = last;
         }
         scene.log.FlushRepeats();
+        if (framesDrawn > 0)
+        {
+            var seconds = drawing.Elapsed.TotalSeconds;
+            Console.Error.WriteLine(FormattableString.Invariant($"shopfloor: drew {framesDrawn} frames in {seconds:0.00} s after the first: {framesDrawn / seconds:0.0} frames a second"));
+        }
         return status;
     }
 }

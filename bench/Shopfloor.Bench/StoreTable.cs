@@ -1,0 +1,123 @@
+using System.Text;
+using static System.FormattableString;
+
+namespace Shopfloor.Bench;
+
+/// <summary>
+/// Measures the open store at each load and, unless asked not to, the executable in a window; prints the table with
+/// the quality bars it is held to, and writes it into docs/performance.md between its two markers (the rest of that
+/// file is written by hand).
+/// </summary>
+internal static class StoreTable
+{
+    public const string Command = "dotnet run -c Release --project bench/Shopfloor.Bench";
+    private const string Begin = "<!-- bench:begin -->";
+    private const string End = "<!-- bench:end -->";
+    private const int WindowLoad = 40;
+    private const int StartupRuns = 5;
+    private const double DemoSeconds = 20;
+
+    public static int Run(BenchOptions options)
+    {
+        var machine = Machine.Describe();
+        var store = File.ReadAllText(options.scenePath);
+        var loads = new List<LoadFigures>();
+        foreach (var load in options.loads)
+        {
+            Console.Error.WriteLine(Invariant($"bench: the open store with {load} standing positions, {options.warmUpSeconds:0} s of warm-up, {options.measureSeconds:0} s measured"));
+            loads.Add(StoreBench.Measure(store, load, options.warmUpSeconds, options.measureSeconds));
+        }
+        WindowFigures? window = null;
+        if (options.window)
+        {
+            Console.Error.WriteLine(Invariant($"bench: the executable in a 1280×720 window under Xvfb, the open store with {WindowLoad} standing positions"));
+            var sceneFile = Path.Combine(Path.GetTempPath(), $"shopfloor-open-store-{WindowLoad}.json");
+            File.WriteAllText(sceneFile, OpenStore.Make(store, WindowLoad));
+            try
+            {
+                window = WindowedBench.Measure(sceneFile, StartupRuns, DemoSeconds);
+            }
+            finally
+            {
+                File.Delete(sceneFile);
+            }
+        }
+        var table = Format(machine, options, loads, window);
+        Console.WriteLine(table);
+        if (options.write)
+        {
+            Write(Repository.PathOf("docs/performance.md"), table);
+        }
+        return 0;
+    }
+
+    private static string Format(string machine, BenchOptions options, List<LoadFigures> loads, WindowFigures? window)
+    {
+        var text = new StringBuilder();
+        text.AppendLine(Invariant($"Measured with `{Command}` on {machine}."));
+        text.AppendLine(Invariant($"Each load: {options.warmUpSeconds:0} s of game time to warm up, then {options.measureSeconds:0} s measured at 60 frames a second; times are wall-clock microseconds per frame of the simulation step on its one thread."));
+        text.AppendLine();
+        text.AppendLine("| standing positions | customers in the store (mean) | step, mean µs | median µs | p99 µs | physics µs | navigation µs | components and the rest µs | managed bytes per frame | built-in player µs (B per frame) | customers served |");
+        text.AppendLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        foreach (var load in loads)
+        {
+            text.AppendLine(Invariant($"| {load.load} | {load.customersInStore:0.0} | {load.stepMicroseconds:0} | {load.medianMicroseconds:0} | {load.p99Microseconds:0} | {load.physicsMicroseconds:0} | {load.navigationMicroseconds:0} | {load.componentsMicroseconds:0} | {load.bytesPerFrame:0.##} | {load.autoplayerMicroseconds:0} ({load.autoplayerBytesPerFrame:0.#}) | {load.served} |"));
+        }
+        text.AppendLine();
+        if (window is not null)
+        {
+            text.AppendLine(Invariant($"In a 1280×720 window under Xvfb (the open store with {WindowLoad} standing positions, muted): start-up to the first frame drawn {window.startupMilliseconds:0} ms (median of {StartupRuns} runs); {window.framesPerSecond:0.0} frames drawn per second over a {DemoSeconds:0} s demo run ({window.framesDrawn} frames after the first)."));
+            text.AppendLine();
+        }
+        AppendBars(text, loads, window);
+        var errors = loads.Sum(l => l.errorLines);
+        if (errors > 0)
+        {
+            text.AppendLine();
+            text.AppendLine(Invariant($"Warning: {errors} red developer log lines during the runs."));
+        }
+        return text.ToString();
+    }
+
+    private static void AppendBars(StringBuilder text, List<LoadFigures> loads, WindowFigures? window)
+    {
+        var forty = loads.FirstOrDefault(l => l.load == 40);
+        var most = loads.FirstOrDefault(l => l.load == 640);
+        text.AppendLine("| quality bar | figure | met |");
+        text.AppendLine("|---|---:|:---:|");
+        if (forty is not null)
+        {
+            text.AppendLine(Invariant($"| under 500 µs per frame at 40 customers | {forty.stepMicroseconds:0} µs | {Met(forty.stepMicroseconds < 500)} |"));
+        }
+        if (forty is not null && most is not null)
+        {
+            var growth = most.stepMicroseconds / forty.stepMicroseconds;
+            var customers = most.customersInStore / forty.customersInStore;
+            text.AppendLine(Invariant($"| linear growth: 640 customers at most about 20× the cost of 40 | {growth:0.0}× the cost for {customers:0.0}× the customers | {Met(growth <= 20)} |"));
+        }
+        var allocating = loads.Max(l => l.bytesPerFrame);
+        text.AppendLine(Invariant($"| no managed allocation per frame after warm-up | {allocating:0.##} B at most | {Met(allocating == 0)} |"));
+        if (window is not null)
+        {
+            text.AppendLine(Invariant($"| at least 60 frames drawn per second at 1280×720 under Xvfb | {window.framesPerSecond:0.0} | {Met(window.framesPerSecond >= 60)} |"));
+            text.AppendLine(Invariant($"| start-up under one second | {window.startupMilliseconds:0} ms | {Met(window.startupMilliseconds < 1000)} |"));
+        }
+    }
+
+    private static string Met(bool met) => met ? "yes" : "**no**";
+
+    /// <summary>Puts the table between the markers of the performance notes, or starts the notes with it.</summary>
+    private static void Write(string file, string table)
+    {
+        var block = $"{Begin}{Environment.NewLine}{table}{End}";
+        var notes = File.Exists(file) ? File.ReadAllText(file) : $"# Performance{Environment.NewLine}{Environment.NewLine}{Begin}{Environment.NewLine}{End}{Environment.NewLine}";
+        var start = notes.IndexOf(Begin, StringComparison.Ordinal);
+        var end = notes.IndexOf(End, StringComparison.Ordinal);
+        if (start < 0 || end < start)
+        {
+            throw new InvalidDataException($"{file} has no {Begin} … {End} block for the bench's table");
+        }
+        File.WriteAllText(file, notes[..start] + block + notes[(end + End.Length)..]);
+        Console.Error.WriteLine($"bench: wrote the table into {file}");
+    }
+}
