@@ -88,8 +88,14 @@ public sealed class controlItem : GameComponent
     private void resetObject(ContactShape other)
     {
         ReturnToShop();
-        // The customer's own shape takes part in no further contact until its trade switches it on again.
-        other.sceneObject.GetComponent<ContactShape>()!.enabled = false;
+        // The served customer's own shape takes part in no further contact until its next arrival switches it on
+        // again. A customer still waiting for its item keeps its shape, or an item flying past it to someone else
+        // would leave it unservable at its counter for good.
+        var customer = other.sceneObject;
+        if (customer.GetComponent<controlCustomer>() is not { isItemTookFromPlayer: false })
+        {
+            customer.GetComponent<ContactShape>()!.enabled = false;
+        }
     }
 
     private void dustbin() => ReturnToShop();

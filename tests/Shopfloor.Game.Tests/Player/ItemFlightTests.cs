@@ -61,3 +61,35 @@ public sealed class ItemFlightTests
         Assert.Equal(new Vec3(1, 0, 0), item.sceneObject.localPosition);
     }
 }
+
+public sealed class ItemAtCustomerTests
+{
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void An_item_reaching_a_customer_goes_home_and_shuts_only_a_served_customers_shape(bool served, bool shapeStaysOn)
+    {
+        using var world = new GameWorld();
+        var shop = Fixtures.ShopFixture.Build(world, 1, new Vec3(-5, 0, 0), 1);
+        var customer = Fixtures.CustomerFixture.Build(world, position: new Vec3(0, 0, 0));
+        customer.control.enabled = false;
+        customer.move.enabled = false;
+        customer.control.isItemTookFromPlayer = served;
+        // As in the store: the customer's volume reaches a handed item's height.
+        customer.shape.size = new Vec3(1, 1.2f, 1);
+        customer.shape.offset = new Vec3(0, 0.6f, 0);
+        world.host.RunFrames(2);
+
+        var item = shop.items[0];
+        item.sceneObject.SetActive(true);
+        item.sceneObject.SetParent(null);
+        shop.shelf.Remove(item.sceneObject);
+        item.sceneObject.position = new Vec3(0, 1, -3);
+        item.EndPosition = new Vec3(0, 1, 0);
+        item.isMove = true;
+        world.host.RunUntil(() => !item.sceneObject.activeSelf, 120, "the item's return");
+
+        Assert.Same(shop.inventory, item.sceneObject.parent);
+        Assert.Equal(shapeStaysOn, customer.shape.enabled);
+    }
+}
