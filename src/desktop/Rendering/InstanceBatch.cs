@@ -20,13 +20,21 @@ internal sealed class InstanceBatch(Mesh mesh)
         {
             Array.Resize(ref transforms, count * 2);
         }
-        // raylib reads matrices transposed; the fourth row, empty in an affine transform, carries the tint.
+        transforms[count++] = Pack(world, tint);
+    }
+
+    /// <summary>
+    /// An instance as the shader reads it: raylib takes matrices transposed from System.Numerics, and the fourth row,
+    /// empty in an affine transform, carries the tint.
+    /// </summary>
+    internal static Matrix4x4 Pack(in Matrix4x4 world, Rgba tint)
+    {
         var packed = Matrix4x4.Transpose(world);
         packed.M41 = tint.r;
         packed.M42 = tint.g;
         packed.M43 = tint.b;
         packed.M44 = tint.a;
-        transforms[count++] = packed;
+        return packed;
     }
 
     public unsafe void Draw(Material material)

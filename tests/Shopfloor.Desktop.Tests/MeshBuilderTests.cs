@@ -1,0 +1,81 @@
+using System.Numerics;
+using Shopfloor.Desktop.Meshes;
+using Shopfloor.Desktop.Rendering;
+using Shopfloor.Platform;
+
+namespace Shopfloor.Desktop.Tests;
+
+public sealed class MeshBuilderTests
+{
+    public static TheoryData<string> Primitives => ["box", "bevelled box", "cylinder", "cone", "sphere", "torus"];
+
+    private static MeshBuilder Build(string primitive, bool seenFromAbove = false)
+    {
+        var b = new MeshBuilder { seenFromAbove = seenFromAbove };
+        switch (primitive)
+        {
+            case "box":
+                b.Box(new Vector3(-1, -0.5f, -2), new Vector3(1, 0.5f, 2), MeshBuilder.Tinted);
+                break;
+            case "bevelled box":
+                b.BevelledBox(new Vector3(-1, -0.5f, -1), new Vector3(1, 0.5f, 1), 0.1f, MeshBuilder.Tinted, MeshBuilder.Tinted, MeshBuilder.Tinted);
+                break;
+            case "cylinder":
+                b.Cylinder(Vector3.Zero, 0.5f, -0.5f, 0.5f, 8, MeshBuilder.Tinted);
+                break;
+            case "cone":
+                b.Cylinder(Vector3.Zero, 0.5f, -0.5f, 0.5f, 8, MeshBuilder.Tinted, null, 0f);
+                break;
+            case "sphere":
+                b.Sphere(Vector3.Zero, new Vector3(0.5f, 0.4f, 0.3f), 4, 8, MeshBuilder.Tinted);
+                break;
+            case "torus":
+                b.Torus(Vector3.Zero, 0.4f, 0.1f, 10, 6, MeshBuilder.Tinted);
+                break;
+        }
+        return b;
+    }
+
+    [Theory]
+    [MemberData(nameof(Primitives))]
+    public void Every_face_winds_so_that_it_faces_outward(string primitive)
+    {
+        // Culling keeps the faces that wind counter-clockwise toward the eye, so a face wound the wrong way vanishes.
+        var b = Build(primitive);
+        Assert.True(b.VertexCount > 0);
+        for (var i = 0; i < b.VertexCount; i += 3)
+        {
+            var centroid = (b.Positions[i] + b.Positions[i + 1] + b.Positions[i + 2]) / 3f;
+            var outward = primitive == "torus" ? centroid - 0.4f * Vector3.Normalize(centroid with { Y = 0 }) : centroid;
+            Assert.True(Vector3.Dot(b.Normals[i], outward) > 0, $"{primitive}: face {i / 3} faces inward");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Primitives))]
+    public void Seen_from_above_only_the_faces_pointing_straight_down_are_left_out(string primitive)
+    {
+        var all = Build(primitive);
+        var above = Build(primitive, seenFromAbove: true);
+        var downward = 0;
+        for (var i = 0; i < all.VertexCount; i += 3)
+        {
+            downward += all.Normals[i].Y < -0.9f ? 3 : 0;
+        }
+        Assert.Equal(all.VertexCount - downward, above.VertexCount);
+        Assert.DoesNotContain(above.Normals, normal => normal.Y < -0.9f);
+    }
+
+    [Fact]
+    public void An_instance_is_handed_over_transposed_with_its_tint_in_the_spare_row()
+    {
+        var world = Matrix4x4.CreateScale(2) * Matrix4x4.CreateRotationY(0.5f) * Matrix4x4.CreateTranslation(1, 2, 3);
+        var packed = InstanceBatch.Pack(world, new Rgba(0.1f, 0.2f, 0.3f, 0.4f));
+
+        // raylib keeps the translation in the fourth column (System.Numerics in the fourth row).
+        Assert.Equal((1f, 2f, 3f), (packed.M14, packed.M24, packed.M34));
+        Assert.Equal((0.1f, 0.2f, 0.3f, 0.4f), (packed.M41, packed.M42, packed.M43, packed.M44));
+        var unpacked = packed with { M41 = 0, M42 = 0, M43 = 0, M44 = 1 };
+        Assert.Equal(world, Matrix4x4.Transpose(unpacked));
+    }
+}
