@@ -14,7 +14,6 @@ public sealed class moveCustomer : GameComponent
     private const float AskDelay = 0.1f;
     private const float ReadyForStaffDelay = 0.25f;
     private const float FacingSeconds = 0.2f;
-    private const float TurningSpeed = 0.1f;
 
     public NavAgent agent = null!;
     public float Rotate;
@@ -100,13 +99,7 @@ public sealed class moveCustomer : GameComponent
 
     private void mover()
     {
-        var velocity = agent.velocity;
-        if (velocity.magnitude > TurningSpeed)
-        {
-            var walkingYaw = MathOps.YawOf(velocity);
-            var yaw = MathOps.smoothDampAngle(sceneObject.eulerAngles.y, walkingYaw, ref turnSmoothVelocity, rotationSmooth, frameTime);
-            sceneObject.rotation = Quat.Euler(0, yaw, 0);
-        }
+        Turning.TurnTowardWalking(sceneObject, agent.velocity, ref turnSmoothVelocity, rotationSmooth, frameTime);
         if (!isTradeComplete)
         {
             agent.SetDestination(target!.position);

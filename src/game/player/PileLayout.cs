@@ -9,9 +9,20 @@ namespace Shopfloor.Game;
 /// </summary>
 internal static class PileLayout
 {
-    /// <summary>The place of the item directly above <paramref name="below"/>: its place raised by its rise.</summary>
-    public static bool TryPlaceAbove(controlItem below, out Vec3 place)
+    /// <summary>Sends a carried item flying to its place on the pile, relative to the carrier's holder.</summary>
+    public static void SendToPlace(SceneObject carried, Vec3 place)
     {
+        var item = ItemCarrier.ItemOf(carried);
+        item.EndPosition = place;
+        item.isPlayerCollected = true;
+        item.isStacked = true;
+        item.isMove = true;
+    }
+
+    /// <summary>The place of the item directly above <paramref name="carried"/>: its place raised by its rise.</summary>
+    public static bool TryPlaceAbove(SceneObject carried, out Vec3 place)
+    {
+        var below = ItemCarrier.ItemOf(carried);
         var rise = below.ItemHeight switch
         {
             1 => 0.28f,

@@ -28,11 +28,8 @@ public sealed class controlStack : GameComponent, ISettingsCheck
     private float stackTimerTime = 0.2f;
     private float cameraFollowerYPos;
     private float trashItemTimer = 0.1f;
-    // Written at every contact step while a shelf is empty: made once, not at each step.
-    private string missingShopLine = "";
-    private string unexpectedErrorLine = "";
-
-    private static controlItem ItemOf(SceneObject item) => item.GetComponent<controlItem>()!;
+    // The handling the player shares with the staff: the player is heard, and what it sends away flies slowly.
+    private ItemCarrier carrier = null!;
 
     private bool isStandingStill => movePlayer.direction.magnitude < 0.1f;
 
@@ -49,12 +46,14 @@ public sealed class controlStack : GameComponent, ISettingsCheck
         }
     }
 
+    // Made when created, not at the first frame: contacts can come before it, to a pile switched off at load.
+    protected override void created() =>
+        carrier = new(this, "<color=red> Shop reference is missing  !</color>", makesSounds: true, sendsSlowly: true);
+
     protected override void firstFrame()
     {
         cplayer = GetComponent<controlPlayer>()!;
         movePlayer = GetComponent<movePlayer>()!;
-        missingShopLine = name + "<color=red> Shop reference is missing  !</color>";
-        unexpectedErrorLine = name + "<color=red> Unexpected error !!</color>";
     }
 
     protected override void frame()
@@ -85,14 +84,14 @@ public sealed class controlStack : GameComponent, ISettingsCheck
     {
         for (var k = 1; k <= Cart.Count - 2; k++)
         {
-            if (PileLayout.TryPlaceAbove(ItemOf(Cart[k - 1]), out var place))
+            if (PileLayout.TryPlaceAbove(Cart[k - 1], out var place))
             {
-                var item = ItemOf(Cart[k]);
+                var item = ItemCarrier.ItemOf(Cart[k]);
                 item.EndPosition = place;
                 item.isMove = true;
             }
         }
-        var bottom = ItemOf(Cart[0]);
+        var bottom = ItemCarrier.ItemOf(Cart[0]);
         bottom.EndPosition = startPosition;
         bottom.isMove = true;
     }
@@ -156,44 +155,10 @@ public sealed class controlStack : GameComponent, ISettingsCheck
     /// <summary>Takes the shelf's first item onto the top of the pile when the countdown has run out and a place is free.</summary>
     private void stackObject()
     {
-        if (!isPlayerOnCollector || stackLimit < 1)
+        if (isPlayerOnCollector && stackLimit >= 1 && carrier.TakeWhenDue(Shop, Cart, stackTransform, ref stackTimerTime))
         {
-            return;
-        }
-        if (stackTimerTime > 0)
-        {
-            stackTimerTime -= frameTime;
-        }
-        if (stackTimerTime > 0)
-        {
-            return;
-        }
-        try
-        {
-            if (!Shop.IsSet() || Shop.ShopItem.Count == 0)
-            {
-                DevLog.Write(missingShopLine);
-                return;
-            }
-            var first = Shop.ShopItem[0];
-            if (Cart.Contains(first))
-            {
-                return;
-            }
-            Cart.Add(first);
-            EvenManager.TriggerSFXOneShotPlayEvent(AudioID.PickUp, null);
-            var top = Cart[^1];
-            top.SetParent(stackTransform);
-            top.rotation = Quat.identity;
-            top.SetActive(true);
-            Shop.ShopItem.RemoveAt(0);
             stackTimerTime = stackTime;
             stackLimit--;
-        }
-        catch (Exception)
-        {
-            // A broken scene must not stop the game: report it and go on.
-            DevLog.Write(unexpectedErrorLine);
         }
     }
 
@@ -202,110 +167,39 @@ public sealed class controlStack : GameComponent, ISettingsCheck
     {
         if (Cart.Count == 1)
         {
-            SendToPlace(ItemOf(Cart[0]), startPosition);
+            PileLayout.SendToPlace(Cart[0], startPosition);
         }
-        else if (Cart.Count >= 2 && PileLayout.TryPlaceAbove(ItemOf(Cart[^2]), out var place))
+        else if (Cart.Count >= 2 && PileLayout.TryPlaceAbove(Cart[^2], out var place))
         {
-            SendToPlace(ItemOf(Cart[^1]), place);
+            PileLayout.SendToPlace(Cart[^1], place);
         }
-    }
-
-    private static void SendToPlace(controlItem item, Vec3 place)
-    {
-        item.EndPosition = place;
-        item.isPlayerCollected = true;
-        item.isStacked = true;
-        item.isMove = true;
     }
 
     /// <summary>Hands the wanted item to a customer in contact who has not been given one yet.</summary>
     private void onTriggerCustomer(ContactShape other)
     {
-        if (other.tag != "customer")
+        if (ItemCarrier.WaitingCustomer(other) is { } customer)
         {
-            return;
-        }
-        try
-        {
-            var customer = other.sceneObject.GetComponent<controlCustomer>();
-            if (customer is null)
-            {
-                DevLog.Write("<color=red>Error</color>");
-                return;
-            }
-            if (customer.isItemTookFromPlayer)
-            {
-                return;
-            }
             GiveItemToCustomer(other, customer.NeedItemID);
-        }
-        catch (Exception)
-        {
-            // A broken scene must not stop the game: report it and go on.
-            DevLog.Write("<color=red>Error</color>");
         }
     }
 
     /// <summary>Sends the lowest carried item of kind <paramref name="needItem"/> to the customer, at a third of its speed.</summary>
     private void GiveItemToCustomer(ContactShape other, int needItem)
     {
-        if (Cart.Count == 0)
+        if (carrier.HandOver(other, Cart, needItem))
         {
-            return;
+            stackLimit++;
         }
-        var index = -1;
-        for (var i = 0; i < Cart.Count; i++)
-        {
-            if (ItemOf(Cart[i]).ItemID == needItem)
-            {
-                index = i;
-                break;
-            }
-        }
-        if (index < 0)
-        {
-            return;
-        }
-        EvenManager.TriggerSFXOneShotPlayEvent(AudioID.GiveItem, null);
-        var given = Cart[index];
-        var item = ItemOf(given);
-        given.SetParent(null);
-        item.EndPosition = other.sceneObject.position + new Vec3(0, 1, 0);
-        item.isPlayerCollected = false;
-        item.isStacked = false;
-        item.moveSpeed /= 3;
-        item.isMove = true;
-        Cart.RemoveAt(index);
-        other.sceneObject.GetComponent<controlCustomer>()!.isItemTookFromPlayer = true;
-        stackLimit++;
     }
 
     /// <summary>While the player stands still at the dustbin, throws the bottom item in every third of <see cref="stackTime"/>.</summary>
     private void throwInDustBin(ContactShape other)
     {
-        if (Cart.Count == 0 || other.tag != "Dustbin" || !isStandingStill)
+        if (Cart.Count > 0 && other.tag == "Dustbin" && isStandingStill && carrier.ThrowOldestWhenDue(other, Cart, ref trashItemTimer))
         {
-            return;
+            stackLimit++;
+            trashItemTimer = stackTime / 3;
         }
-        if (trashItemTimer > 0)
-        {
-            trashItemTimer -= frameTime;
-        }
-        if (trashItemTimer > 0)
-        {
-            return;
-        }
-        EvenManager.TriggerSFXOneShotPlayEvent(AudioID.PickUp, null);
-        var thrown = Cart[0];
-        var item = ItemOf(thrown);
-        thrown.SetParent(null);
-        item.EndPosition = other.sceneObject.position;
-        item.isPlayerCollected = false;
-        item.isStacked = false;
-        item.isMove = true;
-        item.moveSpeed /= 3;
-        Cart.RemoveAt(0);
-        stackLimit++;
-        trashItemTimer = stackTime / 3;
     }
 }

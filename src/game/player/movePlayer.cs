@@ -50,8 +50,7 @@ public sealed class movePlayer : GameComponent
         if (direction.magnitude > 0.1f)
         {
             var angle = MathOps.YawOf(direction);
-            var yaw = MathOps.smoothDampAngle(sceneObject.eulerAngles.y, angle + angleForIsometricCamera, ref turnSmoothVelocity, rotationSmooth, frameTime);
-            sceneObject.rotation = Quat.Euler(0, yaw, 0);
+            Turning.TurnToward(sceneObject, angle + angleForIsometricCamera, ref turnSmoothVelocity, rotationSmooth, frameTime);
 
             // The camera's yaw turns the facing only; the walk follows the stick itself.
             var walk = (Quat.Euler(0, angle, 0) * movementDirection).normalized;

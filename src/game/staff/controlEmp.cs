@@ -20,19 +20,18 @@ public sealed class controlEmp : GameComponent
     private float stackTimerTime = 0.2f;
     private moveEmp moveEmp = null!;
     private float trashItemTimer = 0.01f;
-    // Written at every contact step while a shelf is empty: made once, not at each step.
-    private string missingShopLine = "";
-    private string unexpectedErrorLine = "";
+    // The handling the staff share with the player: a staff member is silent, and what it sends away flies at full speed.
+    private ItemCarrier carrier = null!;
 
     private bool isStandingStill => moveEmp.agent.velocity.magnitude < 0.1f;
 
-    private static controlItem ItemOf(SceneObject item) => item.GetComponent<controlItem>()!;
+    // Made when created, not at the first frame: contacts can come before it, to hands switched off at load.
+    protected override void created() =>
+        carrier = new(this, "<color=red> Shop reference is missing !</color>", makesSounds: false, sendsSlowly: false);
 
     protected override void firstFrame()
     {
         moveEmp = GetComponent<moveEmp>()!;
-        missingShopLine = name + "<color=red> Shop reference is missing !</color>";
-        unexpectedErrorLine = name + "<color=red> Unexpected error !!</color>";
     }
 
     protected override void zoneStay(ContactShape other)
@@ -67,42 +66,10 @@ public sealed class controlEmp : GameComponent
     /// <summary>Takes the shelf's first item when the countdown has run out and a place is free.</summary>
     private void stackObject()
     {
-        if (!isEmpOnCollector || CartLimit <= 0)
+        if (isEmpOnCollector && CartLimit > 0 && carrier.TakeWhenDue(shop, Cart, Inventory, ref stackTimerTime))
         {
-            return;
-        }
-        if (stackTimerTime > 0)
-        {
-            stackTimerTime -= frameTime;
-        }
-        if (stackTimerTime > 0)
-        {
-            return;
-        }
-        try
-        {
-            if (!shop.IsSet() || shop.ShopItem.Count == 0)
-            {
-                DevLog.Write(missingShopLine);
-                return;
-            }
-            var item = shop.ShopItem[0];
-            if (Cart.Contains(item))
-            {
-                return;
-            }
-            Cart.Add(item);
-            item.SetParent(Inventory);
-            item.rotation = Quat.identity;
-            item.SetActive(true);
-            shop.ShopItem.RemoveAt(0);
             stackTimerTime = stackTime;
             CartLimit--;
-        }
-        catch (Exception)
-        {
-            // A broken scene must not stop the game: report it and go on.
-            DevLog.Write(unexpectedErrorLine);
         }
     }
 
@@ -117,103 +84,41 @@ public sealed class controlEmp : GameComponent
         {
             return;
         }
-        SendToPlace(ItemOf(Cart[0]), startStackPosition);
+        PileLayout.SendToPlace(Cart[0], startStackPosition);
         for (var k = 1; k < Cart.Count; k++)
         {
-            if (PileLayout.TryPlaceAbove(ItemOf(Cart[k - 1]), out var place))
+            if (PileLayout.TryPlaceAbove(Cart[k - 1], out var place))
             {
-                SendToPlace(ItemOf(Cart[k]), place);
+                PileLayout.SendToPlace(Cart[k], place);
             }
         }
-    }
-
-    private static void SendToPlace(controlItem item, Vec3 place)
-    {
-        item.EndPosition = place;
-        item.isPlayerCollected = true;
-        item.isStacked = true;
-        item.isMove = true;
     }
 
     /// <summary>Hands the wanted item to a customer in contact who has not been given one yet.</summary>
     private void onTriggerCustomer(ContactShape other)
     {
-        if (other.tag != "customer")
+        if (ItemCarrier.WaitingCustomer(other) is { } customer)
         {
-            return;
-        }
-        try
-        {
-            var customer = other.sceneObject.GetComponent<controlCustomer>();
-            if (customer is null)
-            {
-                DevLog.Write("<color=red>Error</color>");
-                return;
-            }
-            if (!customer.isItemTookFromPlayer)
-            {
-                giveItemToCustomer(other, customer.NeedItemID);
-            }
-        }
-        catch (Exception)
-        {
-            // A broken scene must not stop the game: report it and go on.
-            DevLog.Write("<color=red>Error</color>");
+            giveItemToCustomer(other, customer.NeedItemID);
         }
     }
 
     /// <summary>Sends the oldest carried item of the wanted kind to the customer; nothing happens without one.</summary>
     private void giveItemToCustomer(ContactShape other, int wanted)
     {
-        var index = -1;
-        for (var i = 0; i < Cart.Count; i++)
+        if (carrier.HandOver(other, Cart, wanted))
         {
-            if (ItemOf(Cart[i]).ItemID == wanted)
-            {
-                index = i;
-                break;
-            }
+            CartLimit++;
         }
-        if (index < 0)
-        {
-            return;
-        }
-        var given = Cart[index];
-        var item = ItemOf(given);
-        given.SetParent(null);
-        item.EndPosition = other.sceneObject.position + new Vec3(0, 1, 0);
-        item.isPlayerCollected = false;
-        item.isStacked = false;
-        item.isMove = true;
-        Cart.RemoveAt(index);
-        other.sceneObject.GetComponent<controlCustomer>()!.isItemTookFromPlayer = true;
-        CartLimit++;
     }
 
     /// <summary>While the staff member stands still at the dustbin, throws the oldest item in, one after another.</summary>
     private void throwInDustBin(ContactShape other)
     {
-        if (Cart.Count == 0 || other.tag != "Dustbin" || !isStandingStill)
+        if (Cart.Count > 0 && other.tag == "Dustbin" && isStandingStill && carrier.ThrowOldestWhenDue(other, Cart, ref trashItemTimer))
         {
-            return;
+            trashItemTimer = 0.01f;
+            CartLimit++;
         }
-        if (trashItemTimer > 0)
-        {
-            trashItemTimer -= frameTime;
-        }
-        if (trashItemTimer > 0)
-        {
-            return;
-        }
-        var thrown = Cart[0];
-        var item = ItemOf(thrown);
-        thrown.SetParent(null);
-        item.EndPosition = other.sceneObject.position;
-        item.isPlayerCollected = false;
-        item.isStacked = false;
-        item.isMove = true;
-        Cart.RemoveAt(0);
-        trashItemTimer = 0.01f;
-        CartLimit++;
     }
 }

@@ -10,7 +10,6 @@ namespace Shopfloor.Game;
 /// </summary>
 public sealed class moveEmp : GameComponent
 {
-    private const float WalkingSpeed = 0.1f;
     private const float AtRestingSpot = 0.3f;
     private const float FacingSeconds = 0.2f;
 
@@ -54,11 +53,7 @@ public sealed class moveEmp : GameComponent
     private void mover()
     {
         var v = agent.velocity;
-        if (v.magnitude > WalkingSpeed)
-        {
-            var yaw = MathOps.smoothDampAngle(sceneObject.eulerAngles.y, MathOps.YawOf(v), ref turnSmoothVelocity, rotationSmooth, frameTime);
-            sceneObject.rotation = Quat.Euler(0, yaw, 0);
-        }
+        Turning.TurnTowardWalking(sceneObject, v, ref turnSmoothVelocity, rotationSmooth, frameTime);
         anim.playAnim(AnimationState.Run, v.magnitude, true);
     }
 
