@@ -74,6 +74,12 @@ public sealed class controlItem : GameComponent
 
     protected override void zoneEnter(ContactShape other)
     {
+        // An item a carrier holds (still rising from a low shelf onto a pile that passes a customer) is not
+        // handed over by the touch: going home would leave it both on the pile and on the shelf.
+        if (sceneObject.parent is not null)
+        {
+            return;
+        }
         if (other.tag == "customer")
         {
             resetObject(other);

@@ -82,12 +82,17 @@ internal sealed class MoverMotion
     private bool Blocks(ShapeProxy shape) =>
         !shape.isTrigger && shape.body is not null && shape.body != selfBody && !ContactRules.AreRelated(selfObject!, shape.contact.sceneObject);
 
-    /// <summary>The first blocking surface along the sweep: its outward normal and the distance to it.</summary>
+    /// <summary>
+    /// The first blocking surface along the sweep: its outward normal and the distance to it. The sweep starts a skin
+    /// behind the capsule: a surface the capsule already touches (resting on the floor closer than the skin) counts
+    /// as an initial overlap for Jitter2, which reports no normal, and a long move (a frame of 0.1 s) would pass it.
+    /// </summary>
     private bool Sweep(CapsuleSupport capsule, JVector centre, JVector direction, float maxDistance, out JVector surface, out float lambda)
     {
         sweepDirection = direction;
-        var hit = physics.tree.SweepCastCapsule(capsule.radius, capsule.halfLength, JQuaternion.Identity, centre, direction, maxDistance,
-            blocksFilter, facingFilter, out _, out _, out _, out var normal, out lambda);
+        var hit = physics.tree.SweepCastCapsule(capsule.radius, capsule.halfLength, JQuaternion.Identity, centre - direction * Skin, direction,
+            maxDistance + Skin, blocksFilter, facingFilter, out _, out _, out _, out var normal, out lambda);
+        lambda -= Skin;
         surface = hit ? JVector.NormalizeSafe(-normal, 1e-12f) : JVector.Zero;
         return hit;
     }

@@ -84,4 +84,24 @@ public sealed class ItemReturnTests
         Assert.Equal(5f, item.moveSpeed);
         Assert.True(landed > 0);
     }
+
+    [Fact]
+    public void An_item_still_rising_onto_a_pile_that_passes_a_customer_stays_on_the_pile()
+    {
+        using var world = new GameWorld(framesPerSecond: 50);
+        var p = PlayerFixture.Build(world);
+        var s = ShopFixture.Build(world, 1, new Vec3(0, 0, 0), 1);
+        TouchingCustomer.Build(world, new Vec3(10, 0, 0), wants: 2);
+        world.host.RunUntil(() => p.cart.Count == 1, 30, "the item taken");
+
+        // The item leaves the low shelf for the pile 1.4 up; the player is at the customer before it is there.
+        p.player.position = new Vec3(10, 0, 0.6f);
+        world.host.RunFrames(30);
+
+        var item = s.items[0];
+        Assert.Equal([item.sceneObject], p.cart);
+        Assert.Same(p.pile, item.sceneObject.parent);
+        Assert.Empty(s.shelf);
+        Assert.True(item.sceneObject.activeSelf);
+    }
 }
