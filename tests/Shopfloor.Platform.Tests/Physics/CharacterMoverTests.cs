@@ -42,6 +42,26 @@ public sealed class CharacterMoverTests
         Assert.Equal(3f, mover.sceneObject.position.x, 1);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.00009f)]
+    [InlineData(0.01f)]
+    public void A_mover_resting_right_on_the_floor_stays_on_it_through_the_fall_of_a_long_frame(float height)
+    {
+        using var world = new PhysicsFixture();
+        world.Floor();
+        var (mover, _) = Player(world, Vec3.zero);
+        world.host.Step();
+        mover.sceneObject.position = new Vec3(0, height, 0);
+
+        // A frame of 0.1 s: a whole unit of walking, then the constant fall of 9.8 a second, deeper than a floor.
+        mover.Move(new Vec3(-0.8f, 0, 0.6f));
+        mover.Move(new Vec3(0, -0.98f, 0));
+
+        Assert.InRange(mover.sceneObject.position.y, -0.001f, 0.02f);
+        Assert.True(mover.isGrounded);
+    }
+
     [Fact]
     public void Walking_into_a_wall_at_an_angle_slides_along_it_without_entering_it()
     {
