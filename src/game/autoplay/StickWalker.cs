@@ -21,7 +21,11 @@ internal sealed class StickWalker
     private const float ProgressAtLeast = 0.25f;
     private const int StallsBeforeStuck = 3;
 
+    /// <summary>Paths keep the character's radius and a little more clear of walls and counters.</summary>
+    private const float ClearanceMargin = 0.05f;
+
     private readonly List<Vec3> corners = new(64);
+    private float clearance = 0.55f;
     private int next;
     private bool planned;
     private Vec3 plannedGoal;
@@ -56,6 +60,7 @@ internal sealed class StickWalker
     {
         var scene = store.player.scene;
         var at = store.player.position;
+        clearance = store.mover.radius + ClearanceMargin;
         var now = scene.time;
         if (!planned || Flat(goal - plannedGoal) > ReplanDistance || now - plannedAt > ReplanSeconds)
         {
@@ -78,7 +83,9 @@ internal sealed class StickWalker
         {
             next++;
         }
-        Push(store, corners[next] - at);
+        // Past the path's end (the nearest place the grid offers), a walk into a goal goes straight on into it.
+        var toward = !stop && next == corners.Count - 1 && toEnd <= MathF.Max(CornerReached, step) ? goal - at : corners[next] - at;
+        Push(store, toward);
         if (!Watch(at, now, moving: true))
         {
             // Held up: plan again from where the character stands.
@@ -88,8 +95,12 @@ internal sealed class StickWalker
 
     private void Plan(Scene scene, Vec3 from, Vec3 goal, double now)
     {
-        corners.Clear();
-        corners.Add(new Vec3(goal.x, from.y, goal.z));
+        if (!NavPaths.Find(scene, from, goal, clearance, corners) || corners.Count == 0)
+        {
+            // Nowhere to walk from (standing in a wall): straight at the goal, the mover slides where it can.
+            corners.Clear();
+            corners.Add(new Vec3(goal.x, from.y, goal.z));
+        }
         next = 0;
         planned = true;
         plannedGoal = goal;

@@ -45,15 +45,17 @@ internal sealed class ZoneSpot(Unlocker? unlocker, controlEmpUnlocker? staff, Co
 /// </summary>
 internal sealed class StoreSurvey
 {
-    private StoreSurvey(SceneObject player, movePlayer move, controlStack pile)
+    private StoreSurvey(SceneObject player, movePlayer move, CharacterMover mover, controlStack pile)
     {
         this.player = player;
         this.move = move;
+        this.mover = mover;
         this.pile = pile;
     }
 
     public readonly SceneObject player;
     public readonly movePlayer move;
+    public readonly CharacterMover mover;
     public readonly controlStack pile;
     public readonly List<ShopSpot> shops = [];
     public readonly List<ZoneSpot> zones = [];
@@ -64,11 +66,12 @@ internal sealed class StoreSurvey
     public static StoreSurvey? Take(Scene scene)
     {
         var player = scene.Find("Player");
-        if (player?.GetComponent<movePlayer>() is not { } move || player.GetComponent<controlStack>() is not { } pile)
+        if (player?.GetComponent<movePlayer>() is not { } move || player.GetComponent<controlStack>() is not { } pile
+            || player.GetComponent<CharacterMover>() is not { } mover)
         {
             return null;
         }
-        var survey = new StoreSurvey(player, move, pile) { guide = player.GetComponent<controlPlayerTutorial>() };
+        var survey = new StoreSurvey(player, move, mover, pile) { guide = player.GetComponent<controlPlayerTutorial>() };
         var shapes = scene.FindAll<ContactShape>();
         foreach (var shop in scene.FindAll<Shop>())
         {

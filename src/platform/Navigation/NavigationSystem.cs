@@ -20,6 +20,7 @@ internal sealed class NavigationSystem : SceneSystem
     private int staticVersionSeen = -1;
     private float floorY;
     private Vec3 lastUncovered = new(float.NaN, 0, 0);
+    private float widestWalker;
 
     public NavGrid grid { get; } = new();
 
@@ -47,7 +48,7 @@ internal sealed class NavigationSystem : SceneSystem
         }
         physics ??= agents[0].scene.GetSystem<PhysicsWorld>();
         physics?.Synchronize();
-        KeepGridFresh();
+        KeepGridFresh(agents[0].sceneObject.position.y);
         var budget = PlansPerFrame;
         for (var i = 0; i < agents.Count; i++)
         {
@@ -58,6 +59,17 @@ internal sealed class NavigationSystem : SceneSystem
         {
             agents[i].Advance(grid, frameTime, crowd.PushOf(i));
         }
+    }
+
+    /// <summary>Plans for a walker without an agent of its own (see <see cref="NavPaths.Find"/>).</summary>
+    public bool PlanFor(Scene scene, Vec3 from, Vec3 to, float radius, List<Vec3> corners)
+    {
+        physics ??= scene.GetSystem<PhysicsWorld>();
+        physics?.Synchronize();
+        widestWalker = MathF.Max(widestWalker, radius);
+        KeepGridFresh(from.y);
+        EnsureCovers(from);
+        return finder.Plan(grid, from, to, radius, corners);
     }
 
     /// <summary>
@@ -77,16 +89,13 @@ internal sealed class NavigationSystem : SceneSystem
         }
     }
 
-    private void KeepGridFresh()
+    /// <summary>Bakes the grid on first use, standing on <paramref name="floorIfNew"/>, and again where static shapes changed.</summary>
+    private void KeepGridFresh(float floorIfNew)
     {
-        var widest = 0f;
-        foreach (var agent in agents)
-        {
-            widest = MathF.Max(widest, agent.safeRadius);
-        }
+        var widest = Widest();
         if (!grid.isBaked || widest > grid.cap - NavGrid.CellSize)
         {
-            floorY = grid.isBaked ? floorY : agents[0].sceneObject.position.y;
+            floorY = grid.isBaked ? floorY : floorIfNew;
             BakeAll();
             return;
         }
@@ -118,13 +127,23 @@ internal sealed class NavigationSystem : SceneSystem
         }
     }
 
-    private void BakeAll()
+    /// <summary>The widest agent or walker the grid must keep clear for.</summary>
+    private float Widest()
     {
-        var widest = 0f;
-        mustCover.Clear();
+        var widest = widestWalker;
         foreach (var agent in agents)
         {
             widest = MathF.Max(widest, agent.safeRadius);
+        }
+        return widest;
+    }
+
+    private void BakeAll()
+    {
+        var widest = Widest();
+        mustCover.Clear();
+        foreach (var agent in agents)
+        {
             mustCover.Add(agent.sceneObject.position);
         }
         grid.Bake(physics, mustCover, floorY, widest);
