@@ -41,6 +41,12 @@ public sealed class Autoplayer
     /// <summary>What the player is about now.</summary>
     internal ErrandKind errandKind => errand.kind;
 
+    /// <summary>The customer, bundle, shop or zone of the current errand, if any.</summary>
+    internal SceneObject? errandTarget => errand.target;
+
+    /// <summary>Errands given up on so far: held up, too long, or standing where nothing happened.</summary>
+    internal int givenUp { get; private set; }
+
     /// <summary>Sets the stick for the coming frame.</summary>
     public void Steer()
     {
@@ -178,6 +184,7 @@ public sealed class Autoplayer
             {
                 avoid.Add(errand.target, now, GiveUpSeconds);
             }
+            givenUp++;
             return true;
         }
         return false;
