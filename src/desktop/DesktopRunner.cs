@@ -90,7 +90,7 @@ internal static class DesktopRunner
                         break;
                 }
             }
-            else if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P))
+            else if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P) || PauseMenu.Pad(GamepadButton.MiddleRight))
             {
                 menu.Open();
                 input.Release();

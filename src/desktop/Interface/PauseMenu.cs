@@ -15,7 +15,8 @@ internal enum PauseChoice
 
 /// <summary>
 /// The pause menu over the stopped game: resume, music on or off, effects on or off, fullscreen, quit. Mouse clicks,
-/// or the arrow keys with Enter; Esc or P closes it again. The sound switches go straight to the scene's
+/// the arrow keys with Enter, or a gamepad's pad with its lower face button; Esc, P or the pad's start button close
+/// it again. The sound switches go straight to the scene's
 /// <see cref="AudioSettings"/>, which the game's audio manager follows.
 /// </summary>
 internal sealed class PauseMenu(TextDrawer text)
@@ -42,21 +43,21 @@ internal sealed class PauseMenu(TextDrawer text)
     /// <summary>Handles this frame's keys and clicks while open.</summary>
     public PauseChoice Update(AudioSettings settings, int width, int height)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P))
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P) || Pad(GamepadButton.MiddleRight) || Pad(GamepadButton.RightFaceRight))
         {
             return PauseChoice.Resume;
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Down) || Raylib.IsKeyPressed(KeyboardKey.S))
+        if (Raylib.IsKeyPressed(KeyboardKey.Down) || Raylib.IsKeyPressed(KeyboardKey.S) || Pad(GamepadButton.LeftFaceDown))
         {
             selected = (selected + 1) % Rows;
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Up) || Raylib.IsKeyPressed(KeyboardKey.W))
+        if (Raylib.IsKeyPressed(KeyboardKey.Up) || Raylib.IsKeyPressed(KeyboardKey.W) || Pad(GamepadButton.LeftFaceUp))
         {
             selected = (selected + Rows - 1) % Rows;
         }
         var mouse = Raylib.GetMousePosition();
         var scale = UiLayout.Scale(width, height);
-        var activate = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space);
+        var activate = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space) || Pad(GamepadButton.RightFaceDown);
         for (var row = 0; row < Rows; row++)
         {
             if (Raylib.CheckCollisionPointRec(mouse, Button(row, width, height, scale)) && Raylib.GetMouseDelta() != Vector2.Zero)
@@ -115,6 +116,9 @@ internal sealed class PauseMenu(TextDrawer text)
             Centred(label, new Vector2(button.X + button.Width / 2f, button.Y + button.Height / 2f), 28f * scale, chosen ? Color.White : Ink);
         }
     }
+
+    /// <summary>Whether the first gamepad's <paramref name="button"/> went down in this frame.</summary>
+    public static bool Pad(GamepadButton button) => Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, button);
 
     private static Rectangle Button(int row, int width, int height, float scale)
     {
