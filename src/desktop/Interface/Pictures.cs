@@ -85,16 +85,16 @@ internal sealed class Pictures(TextDrawer text) : IDisposable
         }
         if (name.StartsWith("item/", StringComparison.Ordinal) && meshes is not null)
         {
-            var spec = name["item/".Length..];
-            var hash = spec.IndexOf('#');
-            var meshName = hash < 0 ? spec : spec[..hash];
+            var item = name["item/".Length..];
+            var hash = item.IndexOf('#');
+            var meshName = hash < 0 ? item : item[..hash];
             if (meshes.TryGet(meshName, out var mesh) && mesh.role == MeshRole.Prop)
             {
                 if (hash < 0)
                 {
                     return PaintItem(mesh, new Rgba(mesh.pictureColour.R / 255f, mesh.pictureColour.G / 255f, mesh.pictureColour.B / 255f));
                 }
-                if (TryParseColour(spec[(hash + 1)..], out var colour))
+                if (TryParseColour(item[(hash + 1)..], out var colour))
                 {
                     return PaintItem(mesh, colour);
                 }
