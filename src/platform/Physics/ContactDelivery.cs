@@ -1,6 +1,9 @@
 namespace Shopfloor.Platform;
 
-/// <summary>Hands one contact moment to every component of a shape's object that is alive, enabled and active.</summary>
+/// <summary>
+/// Hands one contact moment to every component of a shape's object that is alive, enabled and active and listens to
+/// that moment (overrides it).
+/// </summary>
 internal static class ContactDelivery
 {
     /// <summary>True once every component of the shape's object has had its <c>created</c> moment.</summary>
@@ -20,11 +23,16 @@ internal static class ContactDelivery
     public static void Send(ShapeProxy receiver, ContactMoment moment, ContactShape other)
     {
         var target = receiver.contact.sceneObject;
+        var bit = ContactListening.Bit(moment);
+        if ((target.contactMoments & bit) == 0)
+        {
+            return;
+        }
         var components = target.Components;
         for (var i = 0; i < components.Count && target.activeInHierarchy; i++)
         {
             var component = components[i];
-            if (component.stage is LifeStage.Created or LifeStage.Running)
+            if ((component.contactMoments & bit) != 0 && component.stage is LifeStage.Created or LifeStage.Running)
             {
                 target.scene.DeliverContact(component, moment, other);
             }

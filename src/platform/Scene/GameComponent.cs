@@ -14,6 +14,12 @@ public abstract class GameComponent
     private SceneObject? owner;
     private bool enabledFlag = true;
 
+    /// <summary>Sets up the component; its moments run once it is attached to an object.</summary>
+    protected GameComponent() => contactMoments = ContactListening.Of(GetType());
+
+    /// <summary>The contact moments this component's type overrides (see <see cref="ContactListening"/>).</summary>
+    internal int contactMoments { get; }
+
     /// <summary>The object this component is attached to.</summary>
     public SceneObject sceneObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
 

@@ -390,6 +390,7 @@ public sealed class SceneObject
     {
         component.Bind(this);
         components.Add(component);
+        contactMoments |= component.contactMoments;
         if (activeInHierarchy)
         {
             scene.lifecycle.Queue(component);
@@ -397,9 +398,24 @@ public sealed class SceneObject
         return component;
     }
 
-    internal void Detach(GameComponent component) => components.Remove(component);
+    internal void Detach(GameComponent component)
+    {
+        components.Remove(component);
+        contactMoments = 0;
+        foreach (var kept in components)
+        {
+            contactMoments |= kept.contactMoments;
+        }
+    }
 
-    internal void AttachLoaded(GameComponent component) => components.Add(component);
+    internal void AttachLoaded(GameComponent component)
+    {
+        components.Add(component);
+        contactMoments |= component.contactMoments;
+    }
+
+    /// <summary>The contact moments that some component of the object listens to.</summary>
+    internal int contactMoments { get; private set; }
 
     /// <summary>The first component of type <typeparamref name="T"/> on this object (destroyed ones count as missing).</summary>
     public T? GetComponent<T>() where T : class
