@@ -23,8 +23,8 @@ internal static class ContactDelivery
     public static void Send(ShapeProxy receiver, ContactMoment moment, ContactShape other)
     {
         var target = receiver.contact.sceneObject;
-        var bit = ContactListening.Bit(moment);
-        if ((target.contactMoments & bit) == 0)
+        var heard = Overrides.Of(moment);
+        if ((target.listens & heard) == 0)
         {
             return;
         }
@@ -32,7 +32,7 @@ internal static class ContactDelivery
         for (var i = 0; i < components.Count && target.activeInHierarchy; i++)
         {
             var component = components[i];
-            if ((component.contactMoments & bit) != 0 && component.stage is LifeStage.Created or LifeStage.Running)
+            if ((component.overrides & heard) != 0 && component.stage is LifeStage.Created or LifeStage.Running)
             {
                 target.scene.DeliverContact(component, moment, other);
             }

@@ -36,6 +36,26 @@ internal sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// A component that listens to contact moments joined an object that had none: the overlaps of its shapes, which
+    /// were not kept while nobody listened, are looked up again at the next step.
+    /// </summary>
+    public void ListenersAppeared(SceneObject target)
+    {
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ContactShape { proxy: { body: not null } proxy })
+            {
+                fresh.Add(proxy);
+            }
+            else if (components[i] is CharacterMover { capsule.proxy: { body: not null } capsule })
+            {
+                fresh.Add(capsule);
+            }
+        }
+    }
+
     /// <summary>A setting of a shape in the world changed: it is looked at before the next step.</summary>
     public void ShapeChanged(ShapeProxy proxy)
     {

@@ -9,7 +9,7 @@ namespace Shopfloor.Platform;
 /// shapes that jumped or just joined from a look-up in its tree. An overlap found for the first time raises
 /// <c>zoneEnter</c>, one no longer found raises <c>zoneExit</c>, and every overlap raises <c>zoneStay</c> once per
 /// step. Overlaps of shapes that did not move stand as they were. A shape that leaves the world ends its overlaps at
-/// once.
+/// once. Overlaps between objects none of whose components listen to contact moments are not kept at all.
 /// </summary>
 internal sealed class ZoneTracker
 {
@@ -83,7 +83,9 @@ internal sealed class ZoneTracker
     private void Consider(ShapeProxy one, ShapeProxy two)
     {
         // The tree's boxes are padded for motion: the shapes' own boxes weed out most candidates cheaply.
-        if (JBoundingBox.Disjoint(one.WorldBoundingBox, two.WorldBoundingBox) || !ContactRules.MayMeet(one, two))
+        // An overlap that no component of either object listens to is not kept: a crowd of customers costs nothing.
+        if ((one.contact.sceneObject.listens | two.contact.sceneObject.listens) == Moments.None
+            || JBoundingBox.Disjoint(one.WorldBoundingBox, two.WorldBoundingBox) || !ContactRules.MayMeet(one, two))
         {
             return;
         }

@@ -15,10 +15,10 @@ public abstract class GameComponent
     private bool enabledFlag = true;
 
     /// <summary>Sets up the component; its moments run once it is attached to an object.</summary>
-    protected GameComponent() => contactMoments = ContactListening.Of(GetType());
+    protected GameComponent() => overrides = Overrides.Of(GetType());
 
-    /// <summary>The contact moments this component's type overrides (see <see cref="ContactListening"/>).</summary>
-    internal int contactMoments { get; }
+    /// <summary>The moments this component's type overrides (see <see cref="Overrides"/>).</summary>
+    internal Moments overrides { get; }
 
     /// <summary>The object this component is attached to.</summary>
     public SceneObject sceneObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");

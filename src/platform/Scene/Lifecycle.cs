@@ -2,7 +2,8 @@ namespace Shopfloor.Platform;
 
 /// <summary>
 /// The scene's ready point: components that became active since the last one receive <c>created</c>,
-/// <c>onEnabled</c> and <c>firstFrame</c> there, then join the running list that <c>frame</c> walks.
+/// <c>onEnabled</c> and <c>firstFrame</c> there, then join the running list, and those that have a <c>frame</c>
+/// the list that the frame walks.
 /// </summary>
 internal sealed class Lifecycle
 {
@@ -10,9 +11,13 @@ internal sealed class Lifecycle
     private List<GameComponent> batch = [];
     private readonly List<GameComponent> needsFirstFrame = [];
     private readonly List<GameComponent> running = [];
+    private readonly List<GameComponent> framed = [];
     private bool runningHasDead;
 
     public IReadOnlyList<GameComponent> Running => running;
+
+    /// <summary>The running components whose type overrides <c>frame</c>, in the order they started running.</summary>
+    public IReadOnlyList<GameComponent> Framed => framed;
 
     public void Queue(GameComponent component)
     {
@@ -43,6 +48,10 @@ internal sealed class Lifecycle
                 if (component.RunFirstFrame())
                 {
                     running.Add(component);
+                    if ((component.overrides & Moments.Frame) != 0)
+                    {
+                        framed.Add(component);
+                    }
                 }
             }
             needsFirstFrame.Clear();
@@ -51,22 +60,28 @@ internal sealed class Lifecycle
 
     public void NoteDestroyed() => runningHasDead = true;
 
-    /// <summary>Drops destroyed components from the running list, keeping the order of the rest.</summary>
+    /// <summary>Drops destroyed components from the running lists, keeping the order of the rest.</summary>
     public void Compact()
     {
         if (!runningHasDead)
         {
             return;
         }
+        DropDestroyed(running);
+        DropDestroyed(framed);
+        runningHasDead = false;
+    }
+
+    private static void DropDestroyed(List<GameComponent> components)
+    {
         var kept = 0;
-        for (var i = 0; i < running.Count; i++)
+        for (var i = 0; i < components.Count; i++)
         {
-            if (!running[i].isDestroyed)
+            if (!components[i].isDestroyed)
             {
-                running[kept++] = running[i];
+                components[kept++] = components[i];
             }
         }
-        running.RemoveRange(kept, running.Count - kept);
-        runningHasDead = false;
+        components.RemoveRange(kept, components.Count - kept);
     }
 }

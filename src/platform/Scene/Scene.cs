@@ -313,10 +313,10 @@ public sealed class Scene
         frameTime = dt;
         lifecycle.RunReady();
 
-        var running = lifecycle.Running;
-        for (var i = 0; i < running.Count; i++)
+        var framed = lifecycle.Framed;
+        for (var i = 0; i < framed.Count; i++)
         {
-            var component = running[i];
+            var component = framed[i];
             if (component.isActiveAndEnabled)
             {
                 Guard(component, static c => c.frame());

@@ -390,7 +390,7 @@ public sealed class SceneObject
     {
         component.Bind(this);
         components.Add(component);
-        contactMoments |= component.contactMoments;
+        AddListener(component);
         if (activeInHierarchy)
         {
             scene.lifecycle.Queue(component);
@@ -401,21 +401,31 @@ public sealed class SceneObject
     internal void Detach(GameComponent component)
     {
         components.Remove(component);
-        contactMoments = 0;
+        listens = Moments.None;
         foreach (var kept in components)
         {
-            contactMoments |= kept.contactMoments;
+            listens |= Overrides.Contacts(kept.overrides);
         }
     }
 
     internal void AttachLoaded(GameComponent component)
     {
         components.Add(component);
-        contactMoments |= component.contactMoments;
+        AddListener(component);
     }
 
     /// <summary>The contact moments that some component of the object listens to.</summary>
-    internal int contactMoments { get; private set; }
+    internal Moments listens { get; private set; }
+
+    private void AddListener(GameComponent component)
+    {
+        var before = listens;
+        listens |= Overrides.Contacts(component.overrides);
+        if (before == Moments.None && listens != Moments.None)
+        {
+            scene.GetSystem<PhysicsWorld>()?.ListenersAppeared(this);
+        }
+    }
 
     /// <summary>The first component of type <typeparamref name="T"/> on this object (destroyed ones count as missing).</summary>
     public T? GetComponent<T>() where T : class

@@ -222,4 +222,25 @@ public sealed class ZoneMomentTests
         Assert.Equal("enter", zoneLog.heard[0].moment);
         Assert.True(itemLog.Count("stay") >= 4, $"{itemLog.Count("stay")} stays");
     }
+
+    [Fact]
+    public void An_overlap_nobody_listens_to_is_not_kept_and_a_listener_added_later_hears_it_from_the_next_step()
+    {
+        using var world = new PhysicsFixture();
+        var zone = world.Object("zone", Vec3.zero);
+        world.Box(zone, new Vec3(2, 2, 2), trigger: true);
+        var ball = world.Object("ball", new Vec3(0.5f, 0, 0));
+        world.Kinematic(ball);
+        world.Sphere(ball, 0.5f);
+        world.RunSteps(5);
+        Assert.Equal(0, world.scene.GetSystem<PhysicsWorld>()!.zoneOverlapCount);
+
+        // Both stand still: nothing moves that would make the overlap be looked at again.
+        var zoneLog = zone.AddComponent<ContactLog>();
+        world.RunSteps(3);
+
+        Assert.Equal(1, world.scene.GetSystem<PhysicsWorld>()!.zoneOverlapCount);
+        Assert.Equal(["enter", "stay", "stay", "stay"], zoneLog.heard.Select(h => h.moment));
+        Assert.All(zoneLog.heard, h => Assert.Equal("ball", h.other));
+    }
 }
