@@ -65,12 +65,19 @@ public sealed class SceneObject
 
     // ---- Placement ----
 
+    // Setting a placement to what it already is changes nothing: the world placement is not worked out again, and
+    // the physics does not take the object as moved.
+
     /// <summary>Position relative to the parent.</summary>
     public Vec3 localPosition
     {
         get => localPos;
         set
         {
+            if (localPos == value)
+            {
+                return;
+            }
             localPos = value;
             MarkDirty();
         }
@@ -82,6 +89,10 @@ public sealed class SceneObject
         get => localRot;
         set
         {
+            if (localRot == value)
+            {
+                return;
+            }
             localRot = value;
             MarkDirty();
         }
@@ -93,6 +104,10 @@ public sealed class SceneObject
         get => localScl;
         set
         {
+            if (localScl == value)
+            {
+                return;
+            }
             localScl = value;
             MarkDirty();
         }
