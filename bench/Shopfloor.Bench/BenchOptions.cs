@@ -4,9 +4,9 @@ namespace Shopfloor.Bench;
 
 /// <summary>
 /// The store bench's options: [--loads 10,40,160,640] [--warm-up SECONDS, default 60] [--seconds SECONDS, default 30]
-/// [--scene FILE, default scenes/store.json] [--no-window] [--no-write].
+/// [--runs N, default 3] [--scene FILE, default scenes/store.json] [--no-window] [--no-write].
 /// </summary>
-internal sealed record BenchOptions(int[] loads, double warmUpSeconds, double measureSeconds, string scenePath, bool window, bool write)
+internal sealed record BenchOptions(int[] loads, double warmUpSeconds, double measureSeconds, int runs, string scenePath, bool window, bool write)
 {
     public static BenchOptions Parse(string[] args)
     {
@@ -21,6 +21,7 @@ internal sealed record BenchOptions(int[] loads, double warmUpSeconds, double me
             loads,
             Seconds("--warm-up", 60),
             Seconds("--seconds", 30),
+            Value("--runs") is { } runs ? int.Parse(runs, CultureInfo.InvariantCulture) : 3,
             Value("--scene") ?? Repository.PathOf("scenes/store.json"),
             !args.Contains("--no-window"),
             !args.Contains("--no-write"));

@@ -17,6 +17,7 @@ internal sealed record LoadFigures(
     double autoplayerMicroseconds,
     double bytesPerFrame,
     double autoplayerBytesPerFrame,
+    int bundlesLying,
     int served,
     int errorLines)
 {
@@ -100,6 +101,7 @@ internal static class StoreBench
             steering.MicrosecondsPer(frames),
             step.BytesPer(frames),
             steering.BytesPer(frames),
+            CountLying(scene.FindAll<cash>()),
             (LevelManager.instance?.customersServed ?? 0) - served,
             scene.log.ErrorLines);
     }
@@ -111,6 +113,20 @@ internal static class StoreBench
         foreach (var customer in customers)
         {
             if (customer.sceneObject.activeInHierarchy)
+            {
+                count++;
+            }
+        }
+        return count;
+    }
+
+    /// <summary>Cash bundles that came to rest and wait for the player (the built-in player cannot keep up with the staff).</summary>
+    private static int CountLying(List<cash> bundles)
+    {
+        var count = 0;
+        foreach (var bundle in bundles)
+        {
+            if (bundle.sceneObject.activeInHierarchy && bundle.GetComponent<ContactShape>() is { isTrigger: true })
             {
                 count++;
             }

@@ -22,10 +22,19 @@ internal static class StoreTable
         var machine = Machine.Describe();
         var store = File.ReadAllText(options.scenePath);
         var loads = new List<LoadFigures>();
+        var spreads = new List<(double fastest, double slowest)>();
         foreach (var load in options.loads)
         {
-            Console.Error.WriteLine(Invariant($"bench: the open store with {load} standing positions, {options.warmUpSeconds:0} s of warm-up, {options.measureSeconds:0} s measured"));
-            loads.Add(StoreBench.Measure(store, load, options.warmUpSeconds, options.measureSeconds));
+            Console.Error.WriteLine(Invariant($"bench: the open store with {load} standing positions, {options.runs} runs of {options.warmUpSeconds:0} s of warm-up and {options.measureSeconds:0} s measured"));
+            // Other processes on the machine shift a run's figures by a third either way: the median run is kept.
+            var runs = new List<LoadFigures>();
+            for (var run = 0; run < options.runs; run++)
+            {
+                runs.Add(StoreBench.Measure(store, load, options.warmUpSeconds, options.measureSeconds));
+            }
+            runs.Sort((a, b) => a.stepMicroseconds.CompareTo(b.stepMicroseconds));
+            loads.Add(runs[runs.Count / 2]);
+            spreads.Add((runs[0].stepMicroseconds, runs[^1].stepMicroseconds));
         }
         WindowFigures? window = null;
         if (options.window)
@@ -42,7 +51,7 @@ internal static class StoreTable
                 File.Delete(sceneFile);
             }
         }
-        var table = Format(machine, options, loads, window);
+        var table = Format(machine, options, loads, spreads, window);
         Console.WriteLine(table);
         if (options.write)
         {
@@ -51,17 +60,18 @@ internal static class StoreTable
         return 0;
     }
 
-    private static string Format(string machine, BenchOptions options, List<LoadFigures> loads, WindowFigures? window)
+    private static string Format(string machine, BenchOptions options, List<LoadFigures> loads, List<(double fastest, double slowest)> spreads, WindowFigures? window)
     {
         var text = new StringBuilder();
         text.AppendLine(Invariant($"Measured with `{Command}` on {machine}."));
-        text.AppendLine(Invariant($"Each load: {options.warmUpSeconds:0} s of game time to warm up, then {options.measureSeconds:0} s measured at 60 frames a second; times are wall-clock microseconds per frame of the simulation step on its one thread."));
+        text.AppendLine(Invariant($"Each load: {options.warmUpSeconds:0} s of game time to warm up, then {options.measureSeconds:0} s measured at 60 frames a second; wall-clock microseconds per frame of the simulation step on its one thread, and its physics and navigation parts. Each load is run {options.runs} times, and the run with the median step time is shown, with the fastest and slowest runs' means."));
         text.AppendLine();
-        text.AppendLine("| standing positions | customers in the store (mean) | step, mean µs | median µs | p99 µs | physics µs | navigation µs | components and the rest µs | managed bytes per frame | built-in player µs (B per frame) | customers served |");
-        text.AppendLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
-        foreach (var load in loads)
+        text.AppendLine("| standing positions | customers in the store (mean) | step µs: mean | runs' means | median frame | p99 | physics µs | navigation µs | components and the rest µs | managed bytes per frame | built-in player µs (B per frame) | cash bundles lying at the end | customers served |");
+        text.AppendLine("|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|---:|");
+        for (var i = 0; i < loads.Count; i++)
         {
-            text.AppendLine(Invariant($"| {load.load} | {load.customersInStore:0.0} | {load.stepMicroseconds:0} | {load.medianMicroseconds:0} | {load.p99Microseconds:0} | {load.physicsMicroseconds:0} | {load.navigationMicroseconds:0} | {load.componentsMicroseconds:0} | {load.bytesPerFrame:0.##} | {load.autoplayerMicroseconds:0} ({load.autoplayerBytesPerFrame:0.#}) | {load.served} |"));
+            var (load, spread) = (loads[i], spreads[i]);
+            text.AppendLine(Invariant($"| {load.load} | {load.customersInStore:0.0} | {load.stepMicroseconds:0} | {spread.fastest:0}–{spread.slowest:0} | {load.medianMicroseconds:0} | {load.p99Microseconds:0} | {load.physicsMicroseconds:0} | {load.navigationMicroseconds:0} | {load.componentsMicroseconds:0} | {load.bytesPerFrame:0.##} | {load.autoplayerMicroseconds:0} ({load.autoplayerBytesPerFrame:0.#}) | {load.bundlesLying} | {load.served} |"));
         }
         text.AppendLine();
         if (window is not null)
