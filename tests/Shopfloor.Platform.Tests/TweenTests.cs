@@ -68,4 +68,36 @@ public sealed class TweenTests
         Assert.Equal(10f, turner.eulerAngles.y, 2);
         Assert.False(completed);
     }
+
+    [Fact]
+    public void A_finished_or_killed_tween_is_taken_over_by_the_next_one_on_its_object_and_starts_afresh()
+    {
+        var scene = new Scene();
+        var host = new HeadlessHost(scene);
+        var icon = scene.CreateObject("icon");
+        var other = scene.CreateObject("other");
+        var completions = 0;
+        var first = Tweener.move(icon, new Vec3(1, 0, 0), 0.1f).SetEase(Ease.OutQuad).OnComplete(() => completions++);
+        var running = Tweener.move(icon, new Vec3(0, 1, 0), 1f);
+        Assert.NotSame(first, running);
+        host.RunFrames(10);
+        Assert.True(first.isDone);
+
+        // Finished: taken over, as a plain new tween, on its own object only.
+        Assert.NotSame(first, Tweener.move(other, Vec3.zero, 0.1f));
+        var next = Tweener.scale(icon, new Vec3(2, 2, 2), 0.5f);
+        Assert.Same(first, next);
+        Assert.Equal((TweenProperty.Scale, Ease.Linear, 0f, false), (next.property, next.ease, next.elapsed, next.isDone));
+        host.RunFrames(40);
+        Assert.Equal(new Vec3(2, 2, 2), icon.localScale);
+        Assert.Equal(1, completions);
+
+        // Killed and started again in one frame, as a punch that restarts: one tween, advanced once per frame.
+        var punch = Tweener.scale(icon, Vec3.one, 0.5f);
+        punch.Kill();
+        Assert.Same(punch, Tweener.scale(icon, new Vec3(3, 3, 3), 0.5f));
+        host.Step();
+        Assert.Equal(1f / 60, punch.elapsed, 5);
+        Assert.Equal(2, scene.GetSystem<Tweener>()!.Count);
+    }
 }

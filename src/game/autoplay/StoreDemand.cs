@@ -159,7 +159,7 @@ internal static class StoreDemand
 
     /// <summary>A bundle can be collected: it has landed and become a trigger, and nobody has collected it yet.</summary>
     public static bool IsLying(cash bundle) =>
-        !bundle.isDestroyed && bundle.GetComponent<ContactShape>() is { isDestroyed: false, isTrigger: true };
+        bundle.isActiveAndEnabled && bundle.GetComponent<ContactShape>() is { isDestroyed: false, enabled: true, isTrigger: true };
 
     /// <summary>The cheapest zone offered now whose whole price the balance covers; null when none.</summary>
     public static ZoneSpot? CheapestAffordable(StoreSurvey store, Blacklist avoid, double now, float balance)

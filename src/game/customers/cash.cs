@@ -5,7 +5,8 @@ namespace Shopfloor.Game;
 /// <summary>
 /// A cash bundle dropped by a paying customer: thrown off in a random direction, it comes to rest on the ground as
 /// a trigger, and the player's touch credits its value at once while it flies up to the player and disappears. The
-/// last bundle of a payment also plays the cash sound and punches the cash icon.
+/// last bundle of a payment also plays the cash sound and punches the cash icon. A bundle that disappears goes back
+/// to the scene's pool, solid and dynamic again, and is thrown again by the next payment.
 /// </summary>
 #pragma warning disable CS8981 // The game's own name for a cash bundle.
 public sealed class cash : GameComponent
@@ -21,12 +22,14 @@ public sealed class cash : GameComponent
     private ContactShape? col;
     private SceneObject? Player;
     private Vec3 cashPos;
+    private Action putAway = null!;
 
     protected override void created()
     {
         Player = scene.FindFirst<controlPlayer>()?.sceneObject;
         rb = GetComponent<PhysicsBody>();
         col = GetComponent<ContactShape>();
+        putAway = backToPool;
     }
 
     protected override void onEnabled()
@@ -63,26 +66,20 @@ public sealed class cash : GameComponent
 
     protected override void zoneEnter(ContactShape other)
     {
-        // The shape is destroyed only at the end of the frame: a second touch before then (another of the player's
-        // shapes, or leaving and coming back within the frame's physics steps) must not credit the bundle again.
-        if (other.tag != "Player" || col is null)
+        // The shape goes out of the world at once: a second touch (another of the player's shapes, or leaving and
+        // coming back within the frame's physics steps) must not credit the bundle again.
+        if (other.tag != "Player" || col is not { enabled: true })
         {
             return;
         }
         Player = other.sceneObject;
         onCollitionToPlayer();
-        Destroy(col);
-        col = null;
+        col.enabled = false;
     }
 
     private void onCollitionToPlayer()
     {
-        var bundle = sceneObject;
-        Tweener.move(bundle, cashPos, FlightSeconds).OnComplete(() =>
-        {
-            Destroy(bundle);
-            GameManager.instance?.resetIconSize();
-        });
+        Tweener.move(sceneObject, cashPos, FlightSeconds).OnComplete(putAway);
         if (isPlay)
         {
             GameManager.instance?.cashIconAnimation();
@@ -93,5 +90,23 @@ public sealed class cash : GameComponent
             GameManager.instance.maxCash += cashValue;
             GameManager.instance.ledger.collected += cashValue;
         }
+    }
+
+    /// <summary>The end of the flight: the bundle leaves the store, ready to be thrown as a new one.</summary>
+    private void backToPool()
+    {
+        ObjectPool.Of(scene).Put(sceneObject);
+        isPlay = false;
+        sceneObject.rotation = Quat.identity;
+        if (rb is not null)
+        {
+            rb.isKinematic = false;
+        }
+        if (col is not null)
+        {
+            col.isTrigger = false;
+            col.enabled = true;
+        }
+        GameManager.instance?.resetIconSize();
     }
 }

@@ -81,8 +81,9 @@ public sealed class controlCustomer : GameComponent, ISettingsCheck
         }
         anim.victory();
         DevLog.Write("<color=green>Customer victory animation trigger</color>");
-        startRoutine(LeaveFromStore(exitTimeDelay));
-        startRoutine(SpwanMoney(exitTimeDelay * PaymentShare));
+        // Timed by delayed calls rather than routines: a trade every few seconds then allocates nothing.
+        callLater(nameof(LeaveFromStore), exitTimeDelay);
+        callLater(nameof(SpwanMoney), exitTimeDelay * PaymentShare / PaymentLead);
         if (GameManager.instance is not null)
         {
             GameManager.instance.customerToServed++;
@@ -90,12 +91,11 @@ public sealed class controlCustomer : GameComponent, ISettingsCheck
         moneySpwanned = true;
     }
 
-    private IEnumerator<Wait> SpwanMoney(float t)
+    /// <summary>The payment, and the held item a moment later.</summary>
+    private void SpwanMoney()
     {
-        yield return Wait.Seconds(t / PaymentLead);
         spwanCashMoney();
-        yield return Wait.Seconds(t);
-        holdItem();
+        callLater(nameof(holdItem), exitTimeDelay * PaymentShare);
     }
 
     private void spwanCashMoney()
@@ -105,7 +105,7 @@ public sealed class controlCustomer : GameComponent, ISettingsCheck
             // A fractional count is raised to the next whole number; only the batch's last bundle is flagged.
             for (var i = 0; i < cashCountToSpwan; i++)
             {
-                var bundle = Instantiate(money);
+                var bundle = ObjectPool.Of(scene).Take(money);
                 bundle.SetPositionAndRotation(sceneObject.position + DropHeight, Quat.identity);
                 if (i >= cashCountToSpwan - 1 && bundle.GetComponent<cash>() is { } last)
                 {
@@ -116,12 +116,11 @@ public sealed class controlCustomer : GameComponent, ISettingsCheck
         moveCustomer.CSB?.EnableEmoji(true);
     }
 
-    private IEnumerator<Wait> LeaveFromStore(float t)
+    private void LeaveFromStore()
     {
-        yield return Wait.Seconds(t);
         if (!moneySpwanned || isTradeCompleted)
         {
-            yield break;
+            return;
         }
         moveCustomer.resetTarget();
         moveCustomer.isTradeComplete = true;

@@ -56,14 +56,10 @@ public sealed class customerSpeechBubble : GameComponent
     public void EmojiOut()
     {
         EmojiHolderAnimation?.Play("out");
-        startRoutine(emojiOut(EmojiCloseSeconds));
+        callLater(nameof(emojiOut), EmojiCloseSeconds);
     }
 
-    private IEnumerator<Wait> emojiOut(float t)
-    {
-        yield return Wait.Seconds(t);
-        EmojiHolder?.SetActive(false);
-    }
+    private void emojiOut() => EmojiHolder?.SetActive(false);
 
     /// <summary>Turns both bubbles, shown or not, to face the camera.</summary>
     private void Holder()

@@ -129,14 +129,35 @@ public abstract class GameComponent
     /// </summary>
     public void callLater(string methodName, float delay)
     {
-        var method = FindMethod(GetType(), methodName);
-        if (method is null)
+        var call = LaterCall(methodName);
+        if (call is null)
         {
             DevLog.Error($"callLater: {GetType().Name} has no method {methodName}()");
             return;
         }
-        scene.timers.Add(this, method.CreateDelegate<Action>(this), delay);
+        scene.timers.Add(this, call, delay);
     }
+
+    /// <summary>The delegate of a method named in <c>callLater</c>, made once per component and name.</summary>
+    private Action? LaterCall(string methodName)
+    {
+        laterCalls ??= [];
+        foreach (var (name, call) in laterCalls)
+        {
+            if (name == methodName)
+            {
+                return call;
+            }
+        }
+        var made = FindMethod(GetType(), methodName)?.CreateDelegate<Action>(this);
+        if (made is not null)
+        {
+            laterCalls.Add((methodName, made));
+        }
+        return made;
+    }
+
+    private List<(string name, Action call)>? laterCalls;
 
     /// <summary>
     /// Starts a routine: it runs up to its first wait at once, then is resumed by the loop after the frame's
@@ -263,6 +284,8 @@ public abstract class GameComponent
         copy.stage = LifeStage.Constructed;
         copy.isEnabledMomentDone = false;
         copy.isQueued = false;
+        // The delegates were bound to the original.
+        copy.laterCalls = null;
         copy.ResetForCopy();
         return copy;
     }

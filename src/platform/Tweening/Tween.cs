@@ -13,34 +13,49 @@ public enum TweenProperty
     Scale,
 }
 
-/// <summary>One running value animation on an object. Configure it fluently right after starting it.</summary>
+/// <summary>
+/// One running value animation on an object. Configure it fluently right after starting it. Once it is done, its
+/// handle may be taken over by the next tween started on the same object: keep a handle only while its tween runs.
+/// </summary>
 public sealed class Tween
 {
-    internal Tween(SceneObject target, TweenProperty property, Vec3 start, Vec3 end, float duration)
+    internal Tween()
     {
-        this.target = target;
-        this.property = property;
-        this.start = start;
-        this.end = end;
-        this.duration = duration;
     }
 
     /// <summary>The animated object.</summary>
-    public SceneObject target { get; }
+    public SceneObject target { get; private set; } = null!;
     /// <summary>The animated property.</summary>
-    public TweenProperty property { get; }
+    public TweenProperty property { get; private set; }
     /// <summary>The value at the start.</summary>
-    public Vec3 start { get; }
+    public Vec3 start { get; private set; }
     /// <summary>The end value (for a punch, the far point of the first swing).</summary>
-    public Vec3 end { get; }
+    public Vec3 end { get; private set; }
     /// <summary>Length in seconds.</summary>
-    public float duration { get; }
+    public float duration { get; private set; }
     /// <summary>Seconds run so far.</summary>
     public float elapsed { get; internal set; }
     /// <summary>The ease; linear unless set.</summary>
     public Ease ease { get; private set; } = Ease.Linear;
     /// <summary>True once finished or killed.</summary>
     public bool isDone { get; internal set; }
+
+    /// <summary>In the tweener's running list (a finished tween stays there until the next advance).</summary>
+    internal bool isListed;
+
+    /// <summary>Starts this tween afresh (a new one, or a finished one taken over).</summary>
+    internal void Begin(SceneObject animated, TweenProperty animates, Vec3 from, Vec3 to, float seconds)
+    {
+        target = animated;
+        property = animates;
+        start = from;
+        end = to;
+        duration = seconds;
+        elapsed = 0;
+        ease = Ease.Linear;
+        isDone = false;
+        completion = null;
+    }
 
     internal Action? completion;
 
@@ -59,7 +74,15 @@ public sealed class Tween
     }
 
     /// <summary>Stops the tween where it is, without its completion step.</summary>
-    public void Kill() => isDone = true;
+    public void Kill()
+    {
+        if (isDone)
+        {
+            return;
+        }
+        isDone = true;
+        target.finishedTween ??= this;
+    }
 
     /// <summary>The value at the current time.</summary>
     internal Vec3 Current()

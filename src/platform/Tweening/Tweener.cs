@@ -31,8 +31,15 @@ public sealed class Tweener : SceneSystem
 
     private static Tween Start(SceneObject target, TweenProperty property, Vec3 from, Vec3 to, float duration)
     {
-        var tween = new Tween(target, property, from, to, MathF.Max(0f, duration));
-        target.scene.RequireSystem<Tweener>().running.Add(tween);
+        // The object's last finished tween is taken over, so that objects animated again and again allocate nothing.
+        var tween = target.finishedTween ?? new Tween();
+        target.finishedTween = null;
+        tween.Begin(target, property, from, to, MathF.Max(0f, duration));
+        if (!tween.isListed)
+        {
+            tween.isListed = true;
+            target.scene.RequireSystem<Tweener>().running.Add(tween);
+        }
         return tween;
     }
 
@@ -60,7 +67,22 @@ public sealed class Tweener : SceneSystem
                 tween.completion?.Invoke();
             }
         }
-        running.RemoveAll(static t => t.isDone);
+        var kept = 0;
+        for (var i = 0; i < running.Count; i++)
+        {
+            var tween = running[i];
+            if (!tween.isDone)
+            {
+                running[kept++] = tween;
+                continue;
+            }
+            tween.isListed = false;
+            if (!tween.target.isDestroyed && !tween.target.isDestroyPending)
+            {
+                tween.target.finishedTween ??= tween;
+            }
+        }
+        running.RemoveRange(kept, running.Count - kept);
     }
 
     private static void Apply(Tween tween)

@@ -180,4 +180,40 @@ public sealed class CashPickupTests
         Assert.False(body.isKinematic);
         Assert.False(bundle.GetComponent<ContactShape>()!.isTrigger);
     }
+
+    [Fact]
+    public void A_collected_bundle_goes_back_to_the_pool_and_is_thrown_again_as_a_new_one_by_the_next_payment()
+    {
+        using var floor = new Floor();
+        var template = CashFixture.Template(floor.world, value: 10);
+        var pool = ObjectPool.Of(floor.world.scene);
+        var first = pool.Take(template);
+        first.position = new Vec3(4, 3, 4);
+        var bundle = first.GetComponent<cash>()!;
+        bundle.isPlay = true;
+        floor.host.RunUntil(() => first.GetComponent<PhysicsBody>()!.isKinematic, 300, "the first landing");
+        var start = floor.balance;
+
+        floor.player.player.position = first.position with { y = 0 };
+        floor.host.RunUntil(() => !first.activeSelf, 30, "the bundle put away");
+        Assert.False(first.isDestroyed);
+        Assert.Equal(start + 10, floor.balance);
+        floor.player.player.position = new Vec3(-10, 0, -10);
+
+        var again = pool.Take(template);
+        Assert.Same(first, again);
+        again.position = new Vec3(-4, 3, 4);
+        floor.host.RunFrames(3);
+        // Thrown again as a fresh copy would be: dynamic, solid, unflagged, and falling.
+        Assert.False(again.GetComponent<PhysicsBody>()!.isKinematic);
+        Assert.False(again.GetComponent<ContactShape>()!.isTrigger);
+        Assert.False(bundle.isPlay);
+        Assert.True(again.GetComponent<PhysicsBody>()!.velocity.magnitude > 5);
+        floor.host.RunUntil(() => again.GetComponent<PhysicsBody>()!.isKinematic, 300, "the second landing");
+
+        floor.player.player.position = again.position with { y = 0 };
+        floor.host.RunUntil(() => !again.activeSelf, 30, "the bundle put away again");
+        Assert.Equal(start + 20, floor.balance);
+        Assert.Equal(1, floor.cashPicks);
+    }
 }

@@ -126,7 +126,7 @@ internal sealed class StoreRun : IDisposable
                 continue;
             }
             var spot = lying.position;
-            host.RunUntil(() => lying.GetComponent<ContactShape>() is null || Steer(spot, letGo: true), 600, $"the player reaching the cash at {spot}");
+            host.RunUntil(() => !IsAbout(lying.GetComponent<cash>()!) || Steer(spot, letGo: true), 600, $"the player reaching the cash at {spot}");
         }
         host.ReleaseStick();
     }
@@ -139,7 +139,7 @@ internal sealed class StoreRun : IDisposable
         var falling = false;
         foreach (var bundle in scene.FindAll<cash>())
         {
-            if (bundle.GetComponent<ContactShape>() is null)
+            if (!IsAbout(bundle))
             {
                 continue;
             }
@@ -163,13 +163,17 @@ internal sealed class StoreRun : IDisposable
         var left = new List<Vec3>();
         foreach (var bundle in scene.FindAll<cash>())
         {
-            if (bundle.GetComponent<ContactShape>() is not null)
+            if (IsAbout(bundle))
             {
                 left.Add(bundle.sceneObject.position);
             }
         }
         return left;
     }
+
+    /// <summary>In the store and not collected yet: a collected bundle's shape is off, and it goes back to the pool.</summary>
+    private static bool IsAbout(cash bundle) =>
+        bundle.sceneObject.activeInHierarchy && bundle.GetComponent<ContactShape>() is { enabled: true };
 
     /// <summary>Holds the stick toward <paramref name="target"/>; true once there (and the stick let go, when asked).</summary>
     private bool Steer(Vec3 target, bool letGo)
