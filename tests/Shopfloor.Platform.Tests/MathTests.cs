@@ -49,6 +49,14 @@ public sealed class MathTests
     {
         Assert.Equal(n0, NumberFormat.N0(value));
         Assert.Equal(whole, NumberFormat.Whole(value));
+        // A label given the number shows the same text, made when it is read; text written later replaces it.
+        var label = new TextLabel();
+        label.ShowNumber(value, NumberStyle.N0);
+        Assert.Equal(n0, label.text);
+        label.ShowNumber(value, NumberStyle.Whole);
+        Assert.Equal(whole, label.text);
+        label.text = "LEVEL UP!";
+        Assert.Equal("LEVEL UP!", label.text);
     }
 
     [Fact]

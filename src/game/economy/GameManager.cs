@@ -172,7 +172,7 @@ public sealed class GameManager : GameComponent, ISettingsCheck
             return;
         }
         shownCash = whole;
-        cashUI.text = NumberFormat.N0(shown);
+        cashUI.ShowNumber(shown, NumberStyle.N0);
     }
 
     /// <summary>The section counter: the open sections counting the first one, out of all sections.</summary>
@@ -195,7 +195,7 @@ public sealed class GameManager : GameComponent, ISettingsCheck
             return;
         }
         shownEmployees = unlockedEmployee;
-        employeeCounter.text = NumberFormat.N0(unlockedEmployee);
+        employeeCounter.ShowNumber(unlockedEmployee, NumberStyle.N0);
     }
 
     private static void BGMplay() => EvenManager.TriggerBGMPlayEvent(AudioID.BGM);

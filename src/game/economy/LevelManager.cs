@@ -35,7 +35,8 @@ public sealed class LevelManager : GameComponent, ISettingsCheck
 
     // Customers served toward the goals of the levels already passed, for the run's figures.
     private int servedInEarlierLevels;
-    private readonly List<double> levelTimes = [];
+    // Room for a long session's levels, so that reaching one does not grow the list in the middle of play.
+    private readonly List<double> levelTimes = new(64);
 
     protected override void created() => instance = this;
 
@@ -149,15 +150,9 @@ public sealed class LevelManager : GameComponent, ISettingsCheck
             return;
         }
         levelUpgradeUI?.Play("pop");
-        startRoutine(levelUpDelay(LevelUpDelaySeconds));
+        callLater(nameof(NextLevel), LevelUpDelaySeconds);
         isLevelUp = true;
         NextLevelButton.SetActive(false);
-    }
-
-    private IEnumerator<Wait> levelUpDelay(float t)
-    {
-        yield return Wait.Seconds(t);
-        NextLevel();
     }
 
     /// <summary>Served customers beyond the old goal count toward the new one; releases count afresh.</summary>
@@ -199,11 +194,11 @@ public sealed class LevelManager : GameComponent, ISettingsCheck
     {
         if (currentLevelText is not null)
         {
-            currentLevelText.text = NumberFormat.N0(Level + 1);
+            currentLevelText.ShowNumber(Level + 1, NumberStyle.N0);
         }
         if (nextLevelText is not null)
         {
-            nextLevelText.text = NumberFormat.N0(Level + 2);
+            nextLevelText.ShowNumber(Level + 2, NumberStyle.N0);
         }
     }
 

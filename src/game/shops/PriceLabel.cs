@@ -4,7 +4,7 @@ namespace Shopfloor.Game;
 
 /// <summary>
 /// Writes a zone's remaining price on its label as a whole number ("0": halves away from zero, no separators),
-/// formatting the text only when that whole number changes, so a zone being paid does not make a string a frame.
+/// changing the label only when that whole number changes.
 /// </summary>
 internal sealed class PriceLabel
 {
@@ -19,6 +19,6 @@ internal sealed class PriceLabel
             return;
         }
         shown = whole;
-        label.text = NumberFormat.Whole(amount);
+        label.ShowNumber(amount, NumberStyle.Whole);
     }
 }

@@ -61,6 +61,11 @@ public sealed class AudioOutput : SceneSystem
         {
             played.RemoveRange(0, keep / 2);
         }
+        else if (played.Capacity < keep)
+        {
+            // Room for all at once: a record that grows in steps would allocate now and then all through a run.
+            played.Capacity = keep;
+        }
         played.Add(new SoundEvent(scene.frameCount, request, source, clip, volume));
     }
 }

@@ -14,8 +14,39 @@ public enum TextAlign
 /// <summary>A line of text on the interface, placed by a <see cref="UiPlacement"/> (or over its object in the store without one).</summary>
 public sealed class TextLabel : GameComponent
 {
-    /// <summary>The text shown.</summary>
-    public string text = "";
+    private string written = "";
+    private float number;
+    private NumberStyle? numberStyle;
+
+    /// <summary>
+    /// The text shown. A number given to <see cref="ShowNumber"/> is turned into text only when this is read, so a
+    /// counter that changes every frame makes no string until the label is drawn.
+    /// </summary>
+    public string text
+    {
+        get
+        {
+            if (numberStyle is { } style)
+            {
+                written = NumberFormat.Of(number, style);
+                numberStyle = null;
+            }
+            return written;
+        }
+        set
+        {
+            written = value;
+            numberStyle = null;
+        }
+    }
+
+    /// <summary>Shows <paramref name="value"/> in one of the on-screen number formats.</summary>
+    public void ShowNumber(float value, NumberStyle style)
+    {
+        number = value;
+        numberStyle = style;
+    }
+
     /// <summary>Text colour.</summary>
     public Rgba color = Rgba.white;
     /// <summary>Height of the text in reference pixels (at a 720-pixel-high screen).</summary>

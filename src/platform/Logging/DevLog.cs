@@ -3,26 +3,43 @@ using System.Text;
 namespace Shopfloor.Platform;
 
 /// <summary>
-/// The developer log. Every line is kept, with its rich-text colour tags, for tests and the run report; lines are
-/// also written to <see cref="Console"/> (when set) with the tags turned into terminal colours. A line repeated frame
-/// after frame is written once, followed by a count when something else is written.
+/// The developer log. The newest lines are kept, with their rich-text colour tags, for tests and the run report; lines
+/// are also written to <see cref="Console"/> (when set) with the tags turned into terminal colours. A line repeated
+/// frame after frame is written once, followed by a count when something else is written.
 /// </summary>
 public sealed class DevLog
 {
+    /// <summary>Lines turned into terminal text are remembered, up to this many: a game logs the same few lines again and again.</summary>
+    private const int TerminalLinesRemembered = 256;
+
     private readonly List<string> lines = [];
+    private readonly Dictionary<string, string> terminalLines = [];
     private string? lastPrinted;
     private int repeats;
     private long lastFrame = -1;
     private long currentFrame;
 
-    /// <summary>Every line logged, in order.</summary>
+    /// <summary>The lines logged, in order (the newest <see cref="keep"/> of them at most).</summary>
     public IReadOnlyList<string> Lines => lines;
+
+    /// <summary>Keep only the newest lines, so a long run does not grow the log without end.</summary>
+    public int keep { get; set; } = 4096;
 
     /// <summary>Where lines are printed; null prints nothing (tests).</summary>
     public TextWriter? Console { get; set; }
 
     /// <summary>Whether printed lines carry terminal colours.</summary>
-    public bool UseColour { get; set; } = true;
+    public bool UseColour
+    {
+        get => useColour;
+        set
+        {
+            useColour = value;
+            terminalLines.Clear();
+        }
+    }
+
+    private bool useColour = true;
 
     /// <summary>Number of red lines (errors) logged.</summary>
     public int ErrorLines { get; private set; }
@@ -30,6 +47,15 @@ public sealed class DevLog
     /// <summary>Keeps a line and prints it.</summary>
     public void Log(string line)
     {
+        if (lines.Count >= keep)
+        {
+            lines.RemoveRange(0, keep / 2);
+        }
+        else if (lines.Capacity < keep)
+        {
+            // Room for all at once: a log that grows in steps would allocate now and then all through a run.
+            lines.Capacity = keep;
+        }
         lines.Add(line);
         if (IsError(line))
         {
@@ -46,7 +72,7 @@ public sealed class DevLog
             return;
         }
         FlushRepeats();
-        Console.WriteLine(RichText.ToTerminal(line, UseColour));
+        Console.WriteLine(TerminalLine(line));
         lastPrinted = line;
         lastFrame = currentFrame;
     }
@@ -56,9 +82,27 @@ public sealed class DevLog
     {
         if (repeats > 0 && Console is not null)
         {
-            Console.WriteLine($"  (repeated {repeats} more times)");
+            Span<char> digits = stackalloc char[11];
+            repeats.TryFormat(digits, out var length, provider: System.Globalization.CultureInfo.InvariantCulture);
+            Console.Write("  (repeated ");
+            Console.Write(digits[..length]);
+            Console.WriteLine(" more times)");
         }
         repeats = 0;
+    }
+
+    private string TerminalLine(string line)
+    {
+        if (!terminalLines.TryGetValue(line, out var terminal))
+        {
+            if (terminalLines.Count >= TerminalLinesRemembered)
+            {
+                terminalLines.Clear();
+            }
+            terminal = RichText.ToTerminal(line, UseColour);
+            terminalLines.Add(line, terminal);
+        }
+        return terminal;
     }
 
     /// <summary>True for a red line.</summary>

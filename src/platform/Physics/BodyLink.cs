@@ -27,6 +27,7 @@ internal sealed class BodyLink : IPlacementListener
     {
         this.physics = physics;
         rigid = world.CreateRigidBody();
+        ContactRoom.MakeFor(rigid);
         rigid.MotionType = MotionType.Static;
         rigid.Tag = this;
         rigid.BeginCollide += OnBeginCollide;

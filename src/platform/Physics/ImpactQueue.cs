@@ -5,7 +5,7 @@ namespace Shopfloor.Platform;
 /// <summary>Solid contacts that began during a Jitter2 step, kept by shape ids until the step is over and game code may run.</summary>
 internal sealed class ImpactQueue
 {
-    private readonly List<ArbiterKey> began = [];
+    private readonly List<ArbiterKey> began = new(PhysicsWorld.BusyStore / 4);
 
     public int Count => began.Count;
 

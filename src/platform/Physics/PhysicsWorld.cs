@@ -16,20 +16,26 @@ internal sealed partial class PhysicsWorld : SceneSystem, IDisposable
 {
     private const int MaxStaticChanges = 256;
 
+    /// <summary>
+    /// The shapes, bodies and overlaps of a busy store: the lists are made this big up front, so that play does not
+    /// grow them now and then (a growing list allocates).
+    /// </summary>
+    internal const int BusyStore = 1024;
+
     private readonly World world;
     private readonly ZoneTracker zones = new();
-    private readonly List<BodyLink> movingLinks = [];
-    private readonly List<BodyLink> staticLinks = [];
-    private readonly Dictionary<SceneObject, BodyLink> staticByObject = [];
-    private readonly Stack<BodyLink> spareLinks = new();
-    private readonly Dictionary<ulong, ShapeProxy> byShapeId = [];
-    private readonly List<ContactShape> joining = [];
-    private readonly List<IBodyOwner> changedOwners = [];
-    private readonly List<ShapeProxy> changedShapes = [];
-    private readonly List<BodyLink> movedStatics = [];
-    private readonly List<ShapeProxy> fresh = [];
-    private readonly List<ContactShape> scratchShapes = [];
-    private readonly List<JBoundingBox> staticChanges = [];
+    private readonly List<BodyLink> movingLinks = new(BusyStore);
+    private readonly List<BodyLink> staticLinks = new(BusyStore);
+    private readonly Dictionary<SceneObject, BodyLink> staticByObject = new(BusyStore);
+    private readonly Stack<BodyLink> spareLinks = new(BusyStore / 4);
+    private readonly Dictionary<ulong, ShapeProxy> byShapeId = new(2 * BusyStore);
+    private readonly List<ContactShape> joining = new(BusyStore / 4);
+    private readonly List<IBodyOwner> changedOwners = new(BusyStore / 4);
+    private readonly List<ShapeProxy> changedShapes = new(BusyStore / 4);
+    private readonly List<BodyLink> movedStatics = new(BusyStore / 4);
+    private readonly List<ShapeProxy> fresh = new(BusyStore / 4);
+    private readonly List<ContactShape> scratchShapes = new(BusyStore / 4);
+    private readonly List<JBoundingBox> staticChanges = new(MaxStaticChanges);
     private int nextSerial;
     private bool disposed;
 
@@ -58,6 +64,12 @@ internal sealed partial class PhysicsWorld : SceneSystem, IDisposable
     /// <summary>Jitter2's bounding-volume tree of every shape in the world.</summary>
     public Jitter2.Collision.DynamicTree tree => world.DynamicTree;
 
+    /// <summary>
+    /// Managed bytes that Jitter2 allocated inside its steps so far: its own pools of contacts and islands grow now
+    /// and then as thrown bodies begin and end contacts, a few hundred bytes a minute in a busy store.
+    /// </summary>
+    public long solverBytes { get; private set; }
+
     /// <summary>Zone overlaps standing now.</summary>
     public int zoneOverlapCount => zones.Count;
 
@@ -82,7 +94,9 @@ internal sealed partial class PhysicsWorld : SceneSystem, IDisposable
         FollowChanges();
         PushPlacements(step);
         impacts.Clear();
+        var before = GC.GetAllocatedBytesForCurrentThread();
         world.Step(step, false);
+        solverBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         for (var i = 0; i < movingLinks.Count; i++)
         {
             movingLinks[i].PullPlacement();

@@ -13,11 +13,12 @@ namespace Shopfloor.Platform;
 /// </summary>
 internal sealed class ZoneTracker
 {
-    private readonly Dictionary<long, ZonePair> byKey = [];
-    private readonly List<ZonePair> pairs = [];
-    private readonly List<ZonePair> ended = [];
-    private readonly Stack<ZonePair> spare = new();
-    private readonly List<IDynamicTreeProxy> candidates = [];
+    // Sized for a busy store up front, so that a heap of cash does not grow the lists in the middle of play.
+    private readonly Dictionary<long, ZonePair> byKey = new(PhysicsWorld.BusyStore);
+    private readonly List<ZonePair> pairs = new(PhysicsWorld.BusyStore);
+    private readonly List<ZonePair> ended = new(PhysicsWorld.BusyStore / 4);
+    private readonly Stack<ZonePair> spare = new(PhysicsWorld.BusyStore);
+    private readonly List<IDynamicTreeProxy> candidates = new(PhysicsWorld.BusyStore / 4);
     private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> visitPair;
     private int stamp;
     private bool hasDead;

@@ -143,9 +143,11 @@ public sealed class Scene
         {
             return node;
         }
-        foreach (var child in node.Children)
+        // By index: a foreach through the read-only list would box its enumerator at every object.
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = FindIn(child, name);
+            var found = FindIn(children[i], name);
             if (found is not null)
             {
                 return found;
@@ -174,16 +176,18 @@ public sealed class Scene
         {
             return null;
         }
-        foreach (var component in node.Components)
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (component is T match && match.enabled && !match.isDestroyed)
+            if (components[i] is T match && match.enabled && !match.isDestroyed)
             {
                 return match;
             }
         }
-        foreach (var child in node.Children)
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = FindFirstIn<T>(child);
+            var found = FindFirstIn<T>(children[i]);
             if (found is not null)
             {
                 return found;
