@@ -18,11 +18,16 @@ public static class OpenStore
     private const float Spacing = 0.85f;
     /// <summary>The load at which the scene's own release timers hold; heavier loads release faster, to fill in time.</summary>
     private const int SceneLoad = 10;
+    /// <summary>The price of a staff zone in a store without staff.</summary>
+    private const float NeverAffordable = 1e9f;
 
     private static readonly JsonDocumentOptions Reading = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
-    /// <summary>The scene text of the open store with <paramref name="customers"/> standing positions.</summary>
-    public static string Make(string storeJson, int customers)
+    /// <summary>
+    /// The scene text of the open store with <paramref name="customers"/> standing positions. Without
+    /// <paramref name="staff"/> the staff zones are priced out of reach, so the player serves alone.
+    /// </summary>
+    public static string Make(string storeJson, int customers, bool staff = true)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(customers, 1);
         var top = JsonNode.Parse(storeJson, documentOptions: Reading)!.AsObject();
@@ -43,7 +48,7 @@ public static class OpenStore
         var openLevel = Math.Max(3, layout.highestSectionLevel);
         foreach (var (fields, type, isOverride) in AllComponents(top))
         {
-            Open(fields, type, isOverride, openLevel, customers);
+            Open(fields, type, isOverride, openLevel, customers, staff);
         }
         PlaceSpots(layout, spotPrefabs, customers);
         FillPools(layout);
@@ -163,7 +168,7 @@ public static class OpenStore
     /// Opens whatever a component keeps closed: levels, sections, shop zones and staff zones. In an override only the
     /// fields it sets are changed; the component it overrides is opened where it is written.
     /// </summary>
-    private static void Open(JsonObject fields, string type, bool isOverride, int openLevel, int customers)
+    private static void Open(JsonObject fields, string type, bool isOverride, int openLevel, int customers, bool staff)
     {
         void Set(string field, JsonNode value)
         {
@@ -188,8 +193,11 @@ public static class OpenStore
             case "Unlocker":
                 Set("isLocked", false);
                 break;
-            case "controlEmpUnlocker":
+            case "controlEmpUnlocker" when staff:
                 Set("isUnlocked", true);
+                break;
+            case "controlEmpUnlocker":
+                Set("amount", NeverAffordable);
                 break;
         }
     }

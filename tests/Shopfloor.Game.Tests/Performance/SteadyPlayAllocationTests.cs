@@ -1,0 +1,63 @@
+using Shopfloor.Bench;
+using Shopfloor.Game.Tests.Store;
+
+namespace Shopfloor.Game.Tests.Performance;
+
+/// <summary>
+/// Steady play allocates nothing: once a run is warm, its frames trade, pay, throw and collect cash, walk, animate
+/// and raise levels with the memory they already have. The store is the bench's open store (every section and shop
+/// open) with the built-in player serving alone, so that it collects the cash it is paid, and levels of ten
+/// customers, so that level-ups fall among the measured frames.
+/// </summary>
+public sealed class SteadyPlayAllocationTests
+{
+    private const int MeasuredFrames = 3000;
+    private const int CustomersPerLevel = 10;
+    private const double WarmUpSeconds = 150;
+    /// <summary>Jitter2's own pools of contacts and islands grow now and then (a few hundred bytes a minute); ours never.</summary>
+    private const long SolverBytesAllowed = 4096;
+
+    [Fact]
+    public void A_few_thousand_frames_of_steady_play_allocate_nothing()
+    {
+        var scene = new Scene(seed: 1);
+        var errors = new SceneLoader([typeof(Scene).Assembly, GameAssembly.Assembly])
+            .Load(scene, OpenStore.Make(File.ReadAllText(StoreRun.File), customers: 10, staff: false), "open store");
+        Assert.True(errors.Count == 0, string.Join(Environment.NewLine, errors));
+        try
+        {
+            var levels = scene.FindAll<LevelManager>()[0];
+            for (var i = 0; i < levels.CustomerToServeList.Count; i++)
+            {
+                levels.CustomerToServeList[i] = CustomersPerLevel;
+            }
+            var player = new Autoplayer(scene);
+            long frameStart = 0;
+            long allocated = 0;
+            var host = new HeadlessHost(scene) { beforeFrame = _ => player.Steer() };
+            // Warm: every kind of moment has happened at least once, two level-ups among them.
+            host.RunUntil(() => scene.time >= WarmUpSeconds && levels.levelReachedSeconds.Count >= 2, 60 * 600, "two level-ups");
+
+            var solverBefore = PhysicsFigures.SolverBytes(scene);
+            var servedBefore = levels.customersServed;
+            var levelsBefore = levels.levelReachedSeconds.Count;
+            host.beforeFrame = _ =>
+            {
+                player.Steer();
+                frameStart = GC.GetAllocatedBytesForCurrentThread();
+            };
+            host.afterFrame = _ => allocated += GC.GetAllocatedBytesForCurrentThread() - frameStart;
+            host.RunFrames(MeasuredFrames);
+
+            var solver = PhysicsFigures.SolverBytes(scene) - solverBefore;
+            Assert.True(levels.customersServed - servedBefore >= 10, "the measured frames are play: customers are served");
+            Assert.True(levels.levelReachedSeconds.Count > levelsBefore, "a level-up falls among the measured frames");
+            Assert.True(allocated - solver == 0, $"{allocated - solver} bytes allocated in {MeasuredFrames} frames of steady play");
+            Assert.InRange(solver, 0, SolverBytesAllowed);
+        }
+        finally
+        {
+            scene.Unload();
+        }
+    }
+}
