@@ -13,12 +13,20 @@ public sealed class Autoplayer
 {
     /// <summary>Bundles closer than this are picked up before anything but a delivery.</summary>
     private const float NearBundle = 5f;
+    /// <summary>With this many bundles lying about, collecting them comes before taking more stock...</summary>
+    private const int ManyBundles = 8;
+    /// <summary>... unless a customer has waited this long for stock.</summary>
+    private const double ImpatientSeconds = 30;
     /// <summary>Items taken beyond what the waiting customers ask, for the next customer of the kind.</summary>
     private const int SpareItems = 1;
     private const double IdleSeconds = 0.25;
     private const double IdleBeforeTrash = 4;
     private const double ErrandSeconds = 25;
     private const double GiveUpSeconds = 10;
+    /// <summary>A bundle lying out of reach (behind a shelf, sunk into the floor) stays so: it is left for long.</summary>
+    private const double BundleGiveUpSeconds = 600;
+    /// <summary>How close the player's middle must come to a bundle for the two to touch.</summary>
+    private const float BundleReach = 0.75f;
     /// <summary>Standing this long where something should happen and nothing does means it will not.</summary>
     private const double NothingHappensSeconds = 2;
     private const float StepOutDistance = 3;
@@ -61,6 +69,7 @@ public sealed class Autoplayer
             return;
         }
         var now = scene.time;
+        store.NoteWaiting(now);
         if (IsOver(store, now))
         {
             errand = Choose(store, now);
@@ -110,7 +119,15 @@ public sealed class Autoplayer
         {
             return About(affordable, now);
         }
-        if (StoreDemand.NeediestShop(store, avoid, now, out _) is { } shop)
+        var shop = StoreDemand.NeediestShop(store, avoid, now);
+        // Cash piling up comes first, unless customers have waited long for stock.
+        if ((shop is null || StoreDemand.LongestWait(store, shop, now) < ImpatientSeconds)
+            && StoreDemand.LyingBundles(store, avoid, now) >= ManyBundles
+            && StoreDemand.NearestBundle(store, avoid, now, float.MaxValue) is { } lying)
+        {
+            return About(ErrandKind.CollectCash, lying.sceneObject, now);
+        }
+        if (shop is not null)
         {
             if (store.pile.stackLimit > 0)
             {
@@ -178,11 +195,12 @@ public sealed class Autoplayer
             ErrandKind.TakeStock => !store.pile.isPlayerOnCollector,
             _ => false,
         };
-        if (walker.stuck || now - errand.since > ErrandSeconds || (idleThere && standing > NothingHappensSeconds))
+        var outOfReach = errand.kind == ErrandKind.CollectCash && walker.EndsShortOfGoal(BundleReach);
+        if (outOfReach || walker.stuck || now - errand.since > ErrandSeconds || (idleThere && standing > NothingHappensSeconds))
         {
             if (errand.target is not null)
             {
-                avoid.Add(errand.target, now, GiveUpSeconds);
+                avoid.Add(errand.target, now, errand.kind == ErrandKind.CollectCash ? BundleGiveUpSeconds : GiveUpSeconds);
             }
             givenUp++;
             return true;

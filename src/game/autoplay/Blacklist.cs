@@ -8,7 +8,7 @@ namespace Shopfloor.Game;
 /// </summary>
 internal sealed class Blacklist
 {
-    private const int Size = 16;
+    private const int Size = 32;
     private readonly SceneObject?[] held = new SceneObject?[Size];
     private readonly double[] until = new double[Size];
 

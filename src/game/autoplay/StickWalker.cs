@@ -40,6 +40,12 @@ internal sealed class StickWalker
     /// <summary>The walk has stalled again and again: whatever is in the way, planning around it does not help.</summary>
     public bool stuck => stalls >= StallsBeforeStuck;
 
+    /// <summary>
+    /// The latest plan ends further than <paramref name="within"/> from its goal: the goal lies where the player
+    /// cannot stand (behind a shelf, in a gap narrower than the player).
+    /// </summary>
+    public bool EndsShortOfGoal(float within) => planned && corners.Count > 0 && Flat(corners[^1] - plannedGoal) > within;
+
     /// <summary>Forgets the walk, for a new goal.</summary>
     public void Reset()
     {

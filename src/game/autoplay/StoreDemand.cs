@@ -107,12 +107,18 @@ internal static class StoreDemand
         return best;
     }
 
-    /// <summary>The open shop with the most customers waiting for more than the pile holds of its kind; null when none.</summary>
-    public static ShopSpot? NeediestShop(StoreSurvey store, Blacklist avoid, double now, out int unmet)
+    /// <summary>
+    /// The open shop whose customers most need stock beyond what the pile holds of its kind, or null when none does:
+    /// each customer short counts one, and every <see cref="WaitWorthOneMore"/> seconds its longest-waiting customer
+    /// has waited count one more, so that a far shop's customers are not left waiting for ever behind a busy near one.
+    /// A shop with its own staff member is left to it unless a customer there has waited past
+    /// <see cref="StaffPatience"/>.
+    /// </summary>
+    public static ShopSpot? NeediestShop(StoreSurvey store, Blacklist avoid, double now)
     {
         var at = store.player.position;
         ShopSpot? best = null;
-        unmet = 0;
+        var bestNeed = 0.0;
         var bestDistance = float.MaxValue;
         foreach (var spot in store.shops)
         {
@@ -121,15 +127,38 @@ internal static class StoreDemand
                 continue;
             }
             var short_ = Waiting(spot) - Carried(store, spot.shop.ShopID);
-            var distance = Flat(spot.collectPoint - at);
-            if (short_ > unmet || (short_ == unmet && short_ > 0 && distance < bestDistance))
+            var longest = LongestWait(store, spot, now);
+            if (short_ <= 0 || (spot.isStaffed && longest < StaffPatience))
             {
-                unmet = short_;
+                continue;
+            }
+            var need = short_ + longest / WaitWorthOneMore;
+            var distance = Flat(spot.collectPoint - at);
+            if (need > bestNeed || (need == bestNeed && distance < bestDistance))
+            {
+                bestNeed = need;
                 bestDistance = distance;
                 best = spot;
             }
         }
-        return unmet > 0 ? best : null;
+        return best;
+    }
+
+    /// <summary>Seconds of waiting that weigh as much as one more customer waiting.</summary>
+    private const double WaitWorthOneMore = 15;
+
+    /// <summary>How long a staffed shop's customer may wait for its staff member before the player steps in.</summary>
+    private const double StaffPatience = 20;
+
+    /// <summary>How long the longest-waiting customer in the shop's queue has waited, in seconds.</summary>
+    public static double LongestWait(StoreSurvey store, ShopSpot spot, double now)
+    {
+        var longest = 0.0;
+        foreach (var customer in spot.shop.CustomerOnStore)
+        {
+            longest = Math.Max(longest, store.WaitOf(customer, now));
+        }
+        return longest;
     }
 
     /// <summary>The nearest cash bundle lying on the ground within <paramref name="within"/>, or null.</summary>
@@ -155,6 +184,21 @@ internal static class StoreDemand
             }
         }
         return best;
+    }
+
+    /// <summary>Cash bundles lying on the ground, ready to be collected, those set aside left out.</summary>
+    public static int LyingBundles(StoreSurvey store, Blacklist avoid, double now)
+    {
+        var count = 0;
+        var roots = store.player.scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (roots[i].activeInHierarchy && roots[i].GetComponent<cash>() is { } bundle && IsLying(bundle) && !avoid.Holds(roots[i], now))
+            {
+                count++;
+            }
+        }
+        return count;
     }
 
     /// <summary>A bundle can be collected: it has landed and become a trigger, and nobody has collected it yet.</summary>

@@ -7,6 +7,11 @@ internal sealed class ShopSpot(Shop shop, ContactShape? collect, Unlocker? zone)
 {
     public readonly Shop shop = shop;
     public readonly Unlocker? zone = zone;
+    /// <summary>The staff member who serves this shop once bought, if the store has one for it.</summary>
+    public moveEmp? staff;
+
+    /// <summary>A staff member of its own serves the shop's customers.</summary>
+    public bool isStaffed => staff is not null && staff.sceneObject.activeInHierarchy;
 
     /// <summary>The shop sells: it is shown and its unlock zone, if any, is open.</summary>
     public bool isOpen => shop.sceneObject.activeInHierarchy && (zone is null || !zone.isLocked) && collect is not null;
@@ -59,6 +64,10 @@ internal sealed class StoreSurvey
     public readonly controlStack pile;
     public readonly List<ShopSpot> shops = [];
     public readonly List<ZoneSpot> zones = [];
+    /// <summary>Every customer of the store, pooled or not.</summary>
+    public readonly List<moveCustomer> customers = [];
+    /// <summary>Per entry of <see cref="customers"/>: since when it has waited for its item, or NaN.</summary>
+    private double[] waitingSince = [];
     public ContactShape? dustbin { get; private set; }
     public controlPlayerTutorial? guide { get; private set; }
 
@@ -77,6 +86,16 @@ internal sealed class StoreSurvey
         {
             survey.shops.Add(new ShopSpot(shop, CollectZoneOf(shop, shapes), shop.sceneObject.GetComponentInParent<Unlocker>()));
         }
+        foreach (var staff in scene.FindAll<moveEmp>())
+        {
+            foreach (var spot in survey.shops)
+            {
+                if (spot.shop == staff.shop)
+                {
+                    spot.staff = staff;
+                }
+            }
+        }
         foreach (var zone in scene.FindAll<Unlocker>())
         {
             survey.zones.Add(new ZoneSpot(zone, null, zone.GetComponent<ContactShape>()));
@@ -85,6 +104,9 @@ internal sealed class StoreSurvey
         {
             survey.zones.Add(new ZoneSpot(null, zone, zone.col));
         }
+        survey.customers.AddRange(scene.FindAll<moveCustomer>());
+        survey.waitingSince = new double[survey.customers.Count];
+        Array.Fill(survey.waitingSince, double.NaN);
         foreach (var shape in shapes)
         {
             if (shape.tag == "Dustbin" && shape.isTrigger)
@@ -94,6 +116,31 @@ internal sealed class StoreSurvey
             }
         }
         return survey;
+    }
+
+    /// <summary>Notes, as a player would see them, which customers wait for an item and since when.</summary>
+    public void NoteWaiting(double now)
+    {
+        for (var i = 0; i < customers.Count; i++)
+        {
+            var customer = customers[i];
+            var waiting = customer.target is not null && StoreDemand.IsWaiting(customer);
+            if (!waiting)
+            {
+                waitingSince[i] = double.NaN;
+            }
+            else if (double.IsNaN(waitingSince[i]))
+            {
+                waitingSince[i] = now;
+            }
+        }
+    }
+
+    /// <summary>How long <paramref name="customer"/> has waited for its item, in seconds; 0 when it does not wait.</summary>
+    public double WaitOf(moveCustomer customer, double now)
+    {
+        var i = customers.IndexOf(customer);
+        return i < 0 || double.IsNaN(waitingSince[i]) ? 0 : now - waitingSince[i];
     }
 
     /// <summary>The shop that the guide's level-1 step waits for, as a zone to pay.</summary>
