@@ -14,6 +14,11 @@ public sealed class cash : GameComponent
 {
     private static readonly Vec3 AbovePlayer = new(0, 2.5f, 0);
     private const float FlightSeconds = 0.2f;
+    /// <summary>
+    /// A bundle this far below the floor has left the store (knocked over a wall by a moving pile) and would fall for
+    /// ever under the physics: it is let go. Its value never reached the balance.
+    /// </summary>
+    private const float LostBelow = -20f;
 
     public bool isPlay;
     public float force = 10;
@@ -44,6 +49,10 @@ public sealed class cash : GameComponent
         if (Player.IsSet())
         {
             cashPos = Player.position + AbovePlayer;
+        }
+        if (sceneObject.position.y < LostBelow && col is not null)
+        {
+            Destroy(sceneObject);
         }
     }
 

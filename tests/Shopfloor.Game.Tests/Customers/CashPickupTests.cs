@@ -110,6 +110,21 @@ public sealed class CashPickupTests
     }
 
     [Fact]
+    public void A_bundle_thrown_out_of_the_store_is_let_go_once_it_has_fallen_far_below_the_floor()
+    {
+        using var floor = new Floor();
+        var lost = CashFixture.Drop(floor.world, new Vec3(200, 0, 200));
+        var kept = floor.Lying(0);
+        var start = floor.balance;
+
+        floor.host.RunUntil(() => lost.sceneObject.isDestroyed, 60 * 5, "the lost bundle let go");
+
+        Assert.InRange(floor.world.scene.time, 1.9, 2.6);
+        Assert.False(kept.sceneObject.isDestroyed);
+        Assert.Equal(start, floor.balance);
+    }
+
+    [Fact]
     public void Contacts_with_anything_but_the_player_leave_the_bundle_alone()
     {
         using var floor = new Floor();
