@@ -16,7 +16,7 @@ namespace Shopfloor.Desktop;
 internal static class DesktopRunner
 {
     /// <summary>Opens the window, runs <paramref name="scene"/> until the player quits or the time is up, and returns the exit status.</summary>
-    public static int Run(Scene scene, RunOptions options)
+    public static int Run(Scene scene, RunOptions options, FrameMeter meter, InvariantWatch? rules)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -30,7 +30,7 @@ internal static class DesktopRunner
         try
         {
             AudioOutput.Of(scene).device = audio;
-            return Loop(scene, options, audio);
+            return Loop(scene, options, audio, meter, rules);
         }
         finally
         {
@@ -40,7 +40,7 @@ internal static class DesktopRunner
         }
     }
 
-    private static int Loop(Scene scene, RunOptions options, RaylibAudioDevice? audio)
+    private static int Loop(Scene scene, RunOptions options, RaylibAudioDevice? audio, FrameMeter meter, InvariantWatch? rules)
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(480, 270);
@@ -101,7 +101,10 @@ internal static class DesktopRunner
             {
                 input.Feed(scene.input, uiScale);
                 player?.Steer();
+                meter.Begin();
                 scene.Frame(frameSeconds);
+                meter.End();
+                rules?.Check(scene);
             }
             audio?.Update();
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.CommandLine.Invocation;
 using Shopfloor.Game;
 using Shopfloor.Platform;
@@ -51,22 +52,39 @@ public static class Program
     {
         var report = HeadlessRun.Run(scene, options.seconds!.Value, options.fps, checkRules: options.report is not null, options.autoplay);
         scene.log.FlushRepeats();
-        if (options.report is null)
+        return options.report is { } destination ? Write(report, destination) : ExitCodes.Done;
+    }
+
+    /// <summary>
+    /// The windowed run: the one place where the desktop window, its renderer and its input start. With a report, the
+    /// game's rules are checked after every frame, as in a headless run, and the report is written when the window
+    /// closes.
+    /// </summary>
+    private static int RunWindowed(RunOptions options, Scene scene)
+    {
+        // Sized for the run's length at 60 frames a second; the meter grows if the window draws faster.
+        var meter = new FrameMeter(options.seconds is { } seconds ? (int)Math.Ceiling(seconds * 60) : 3600, 60);
+        var rules = options.report is not null ? new InvariantWatch() : null;
+        var wall = Stopwatch.StartNew();
+        var status = DesktopRunner.Run(scene, options, meter, rules);
+        if (status != ExitCodes.Done || options.report is not { } destination)
         {
-            return ExitCodes.Done;
+            return status;
         }
+        return Write(RunReport.Of(scene, meter, wall.Elapsed.TotalSeconds, rules!), destination);
+    }
+
+    private static int Write(RunReport report, string destination)
+    {
         try
         {
-            report.WriteTo(options.report);
+            report.WriteTo(destination);
         }
         catch (Exception error) when (error is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"shopfloor: cannot write the report to {options.report}: {error.Message}");
+            Console.Error.WriteLine($"shopfloor: cannot write the report to {destination}: {error.Message}");
             return ExitCodes.Failure;
         }
         return ExitCodes.Done;
     }
-
-    /// <summary>The windowed run: the one place where the desktop window, its renderer and its input start.</summary>
-    private static int RunWindowed(RunOptions options, Scene scene) => DesktopRunner.Run(scene, options);
 }

@@ -22,7 +22,7 @@ internal static class Display
     /// <summary>xvfb-run, when there is no display to use.</summary>
     public static string? wrapper => hasScreen ? null : FindOnPath("xvfb-run");
 
-    private static string? FindOnPath(string name)
+    public static string? FindOnPath(string name)
     {
         foreach (var folder in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {
