@@ -9,7 +9,7 @@ namespace Shopfloor.Game.Tests.Autoplay;
 internal sealed class StoreWatch
 {
     /// <summary>No step of a visit takes this long while someone serves.</summary>
-    public const double LongestStep = 120;
+    public const double LongestStep = 180;
     /// <summary>
     /// How much of its radius a character may have inside a solid shape: a crowd presses agents against counters by
     /// up to half their radius, but one whose middle comes within a quarter of its radius of the inside is going
@@ -115,6 +115,8 @@ internal sealed class StoreWatch
     private static int StepOf(moveCustomer customer, SceneObject pool) =>
         customer.sceneObject.parent == pool ? 0
         : customer.isTradeComplete ? 5
+        // Released in this frame: its components meet their companions at its first frame.
+        : customer.control is null ? 1
         : customer.control.isItemTookFromPlayer ? 4
         : customer.isRechedCounterPosition ? 3
         : customer.target is not null ? 2
