@@ -5,7 +5,8 @@ namespace Shopfloor.Bench;
 /// <summary>
 /// A store-sized scene: a floor, a grid of 360 static shelves with 40 static trigger zones among them, 100 kinematic
 /// bodies carried round circles, 20 dynamic bodies thrown again and again, 50 agents walking errands between the
-/// aisles, each with a trigger of its own, and a character walking with a constant fall.
+/// aisles, each with a trigger of its own, and a character walking with a constant fall. The zones and the walkers
+/// listen to their overlaps, as the game's zones and carriers do.
 /// </summary>
 internal static class BenchStore
 {
@@ -39,6 +40,7 @@ internal static class BenchStore
             var shape = zone.AddComponent<ContactShape>();
             shape.size = new Vec3(1.2f, 0.2f, 1.2f);
             shape.isTrigger = true;
+            zone.AddComponent<ZoneListener>();
         }
         for (var i = 0; i < 100; i++)
         {
@@ -75,6 +77,7 @@ internal static class BenchStore
             shape.offset = new Vec3(0, 0.6f, 0);
             shape.isTrigger = true;
             walker.AddComponent<Wanderer>().spots = spots;
+            walker.AddComponent<ZoneListener>();
         }
         var player = scene.CreateObject("Player");
         player.tag = "Player";

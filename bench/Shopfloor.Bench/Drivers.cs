@@ -71,3 +71,13 @@ internal sealed class CircleWalk : GameComponent
         mover.Move(new Vec3(0, -10 * frameTime, 0));
     }
 }
+
+/// <summary>Listens to its zone's overlaps, as shop and unlock zones do: overlaps that nobody listens to are not kept.</summary>
+internal sealed class ZoneListener : GameComponent
+{
+    public int inside;
+
+    protected internal override void zoneEnter(ContactShape other) => inside++;
+
+    protected internal override void zoneExit(ContactShape other) => inside--;
+}
