@@ -37,7 +37,6 @@ public sealed class Autoplayer
     private StoreSurvey? store;
     private Errand errand;
     private double busySince;
-    private Vec3 stepOut;
 
     /// <summary>A player for <paramref name="scene"/>; call <see cref="Steer"/> before each of its frames.</summary>
     public Autoplayer(Scene scene)
@@ -255,25 +254,24 @@ public sealed class Autoplayer
     private void EnterDustbin(StoreSurvey store, double now)
     {
         var bin = StoreSurvey.CentreOf(store.dustbin!);
-        if (errand.wanted == 0)
+        if (!errand.steppingOut)
         {
             StandAt(store, bin, now);
             if (errand.standingSince >= 0 && now - errand.standingSince > NothingHappensSeconds)
             {
                 var away = store.player.position - bin;
                 away = StoreDemand.Flat(away) > 0.1f ? new Vec3(away.x, 0, away.z).normalized : Vec3.forward;
-                errand.wanted = 1;
-                errand.target = null;
+                errand.steppingOut = true;
                 errand.standingSince = -1;
-                stepOut = bin + away * StepOutDistance;
+                errand.stepOut = bin + away * StepOutDistance;
                 walker.Reset();
             }
             return;
         }
-        StandAt(store, stepOut, now);
+        StandAt(store, errand.stepOut, now);
         if (walker.arrived)
         {
-            errand.wanted = 0;
+            errand.steppingOut = false;
             errand.standingSince = -1;
             walker.Reset();
         }

@@ -29,8 +29,10 @@ internal struct Errand
     public SceneObject? target;
     public ShopSpot? shop;
     public ZoneSpot? zone;
-    /// <summary>For <see cref="ErrandKind.TakeStock"/>: how many of the shop's kind the pile should hold.</summary>
-    public int wanted;
+    /// <summary>For <see cref="ErrandKind.GuideDustbin"/>: walking out of the dustbin's zone, to step into it again.</summary>
+    public bool steppingOut;
+    /// <summary>Where <see cref="steppingOut"/> walks to.</summary>
+    public Vec3 stepOut;
     public double since;
     /// <summary>When standing on the goal began, or a negative number while walking.</summary>
     public double standingSince;

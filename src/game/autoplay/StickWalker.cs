@@ -25,7 +25,6 @@ internal sealed class StickWalker
     private const float ClearanceMargin = 0.05f;
 
     private readonly List<Vec3> corners = new(64);
-    private float clearance = 0.55f;
     private int next;
     private bool planned;
     private Vec3 plannedGoal;
@@ -66,11 +65,10 @@ internal sealed class StickWalker
     {
         var scene = store.player.scene;
         var at = store.player.position;
-        clearance = store.mover.radius + ClearanceMargin;
         var now = scene.time;
         if (!planned || Flat(goal - plannedGoal) > ReplanDistance || now - plannedAt > ReplanSeconds)
         {
-            Plan(scene, at, goal, now);
+            Plan(store, at, goal, now);
         }
         // The steering walks a whole frame's step at once: closer than half a step is as close as it gets.
         var step = store.move.MovementSpeed * MathF.Max(scene.frameTime, 1f / 240);
@@ -95,13 +93,13 @@ internal sealed class StickWalker
         if (!Watch(at, now, moving: true))
         {
             // Held up: plan again from where the character stands.
-            Plan(scene, at, goal, now);
+            Plan(store, at, goal, now);
         }
     }
 
-    private void Plan(Scene scene, Vec3 from, Vec3 goal, double now)
+    private void Plan(StoreSurvey store, Vec3 from, Vec3 goal, double now)
     {
-        if (!NavPaths.Find(scene, from, goal, clearance, corners) || corners.Count == 0)
+        if (!NavPaths.Find(store.player.scene, from, goal, store.mover.radius + ClearanceMargin, corners) || corners.Count == 0)
         {
             // Nowhere to walk from (standing in a wall): straight at the goal, the mover slides where it can.
             corners.Clear();

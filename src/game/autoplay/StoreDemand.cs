@@ -233,8 +233,9 @@ internal static class StoreDemand
         return false;
     }
 
+    /// <summary>Out in the store and not yet given its item (a customer just released meets its trade at its first frame).</summary>
     public static bool IsWaiting(moveCustomer customer) =>
-        !customer.isDestroyed && customer.sceneObject.activeInHierarchy && !customer.control.isItemTookFromPlayer;
+        !customer.isDestroyed && customer.sceneObject.activeInHierarchy && customer.control is { isItemTookFromPlayer: false };
 
     public static float Flat(Vec3 v) => MathF.Sqrt(v.x * v.x + v.z * v.z);
 }
