@@ -125,6 +125,20 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(GameFigures(report), GameFigures(JsonNode.Parse(File.ReadAllText(file))!.AsObject()));
     }
 
+    // Each run is a new process, with its own seeds for the runtime's hash codes: a store whose physics took its
+    // contacts in the order of a hash table drifted apart from the first run within half a minute.
+    [Fact]
+    public void The_built_in_player_plays_the_store_the_same_way_in_every_process_for_the_same_seed()
+    {
+        var arguments = new[] { "--headless", "--autoplay", "--seconds", "150", "--seed", "3", "--report", "-" };
+        var runs = Enumerable.Range(0, 3).Select(_ => Shopfloor.Run(arguments)).ToList();
+
+        Assert.All(runs, run => Assert.Equal(0, run.exitCode));
+        var figures = runs.Select(run => GameFigures(JsonNode.Parse(run.output)!.AsObject())).ToList();
+        Assert.True((int)JsonNode.Parse(runs[0].output)!["customersServed"]! > 0, figures[0]);
+        Assert.All(figures, f => Assert.Equal(figures[0], f));
+    }
+
     // Everything in a report but the measurements of the machine's own speed.
     private static string GameFigures(JsonObject report)
     {

@@ -23,7 +23,12 @@ internal sealed class BodyLink : IPlacementListener
     private int seenVersion = -1;
     private bool resting = true;
 
-    public BodyLink(World world, PhysicsWorld physics)
+    /// <summary>
+    /// A link for static bodies (<paramref name="forStatics"/>) or for moving ones. The body of a static link sleeps
+    /// from the start: Jitter2 never steps it, and its shapes wait in the tree without being looked at. A moving
+    /// link's body stays awake, also while it waits in the pool, so that Jitter2 never wakes it.
+    /// </summary>
+    public BodyLink(World world, PhysicsWorld physics, bool forStatics)
     {
         this.physics = physics;
         rigid = world.CreateRigidBody();
@@ -31,6 +36,10 @@ internal sealed class BodyLink : IPlacementListener
         rigid.MotionType = MotionType.Static;
         rigid.Tag = this;
         rigid.BeginCollide += OnBeginCollide;
+        if (forStatics)
+        {
+            world.ForceSleepIsland(rigid.Island);
+        }
     }
 
     public readonly RigidBody rigid;
@@ -116,34 +125,10 @@ internal sealed class BodyLink : IPlacementListener
 
     public void Detach(ShapeProxy proxy)
     {
-        WakeBodiesTouching(proxy);
         rigid.RemoveShape(proxy, MassInertiaUpdateMode.Preserve);
         shapes.Remove(proxy);
         proxy.body = null;
         UpdateMass();
-    }
-
-    /// <summary>A body asleep on a shape that goes away must wake up, or it would stay held up by nothing.</summary>
-    private void WakeBodiesTouching(ShapeProxy proxy)
-    {
-        foreach (var arbiter in rigid.Contacts)
-        {
-            var key = arbiter.Handle.Data.Key;
-            if (key.Key1 != proxy.ShapeId && key.Key2 != proxy.ShapeId)
-            {
-                continue;
-            }
-            Wake(arbiter.Body1);
-            Wake(arbiter.Body2);
-        }
-
-        static void Wake(RigidBody body)
-        {
-            if (body.MotionType == MotionType.Dynamic)
-            {
-                body.SetActivationState(true);
-            }
-        }
     }
 
     /// <summary>Follows a switch between kinematic and dynamic, or a change of mass or continuous collision.</summary>
@@ -288,7 +273,6 @@ internal sealed class BodyLink : IPlacementListener
                 isDynamic = true;
                 rigid.EnableCcd = owner is PhysicsBody { continuousCollision: true };
                 UpdateMass();
-                rigid.SetActivationState(true);
                 break;
             case BodyMotion.Kinematic:
                 rigid.MotionType = MotionType.Kinematic;

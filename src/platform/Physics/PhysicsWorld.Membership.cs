@@ -208,7 +208,10 @@ internal sealed partial class PhysicsWorld
 
     private BodyLink OpenLink(IBodyOwner? owner, SceneObject anchor)
     {
-        var link = spareLinks.Count > 0 ? spareLinks.Pop() : new BodyLink(world, this);
+        // A link keeps its kind for good: a static body sleeps and a moving one stays awake, and Jitter2 never has
+        // to wake or lull a body (it would do so in an order that changes from one process to the next).
+        var spare = owner is null ? spareStaticLinks : spareMovingLinks;
+        var link = spare.Count > 0 ? spare.Pop() : new BodyLink(world, this, owner is null);
         var list = owner is null ? staticLinks : movingLinks;
         link.index = list.Count;
         list.Add(link);
@@ -219,6 +222,7 @@ internal sealed partial class PhysicsWorld
     private void CloseLink(BodyLink link)
     {
         var list = link.isStatic ? staticLinks : movingLinks;
+        var spare = link.isStatic ? spareStaticLinks : spareMovingLinks;
         if (link.isStatic)
         {
             staticByObject.Remove(link.anchor);
@@ -229,6 +233,6 @@ internal sealed partial class PhysicsWorld
         last.index = link.index;
         list.RemoveAt(list.Count - 1);
         link.Close();
-        spareLinks.Push(link);
+        spare.Push(link);
     }
 }

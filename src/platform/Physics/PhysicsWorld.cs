@@ -7,10 +7,11 @@ namespace Shopfloor.Platform;
 /// The scene's physics, on Jitter2: every enabled contact shape on an active object has a proxy in the Jitter2
 /// world, on the body of its owner (<see cref="IBodyOwner"/>) or on the static body of its object. Each fixed step:
 /// shapes that became ready join, changes made by game code are followed, placements set by game code are pushed,
-/// Jitter2 steps (single-threaded, so runs repeat exactly), dynamic bodies write their placement back, and the
-/// contact moments of the step are raised. Shapes leave the world at once when they are disabled, deactivated or
-/// destroyed, ending their overlaps. Static bodies are looked at only when their object or their shapes change, so
-/// a store full of shelves costs nothing while it stands still.
+/// Jitter2 steps (single-threaded, contacts solved in a fixed order, so runs repeat exactly), dynamic bodies write
+/// their placement back, and the contact moments of the step are raised, in an order that repeats too. Shapes leave
+/// the world at once when they are disabled, deactivated or destroyed, ending their overlaps. Static bodies are
+/// looked at only when their object or their shapes change, so a store full of shelves costs nothing while it
+/// stands still.
 /// </summary>
 internal sealed partial class PhysicsWorld : SceneSystem, IDisposable
 {
@@ -27,7 +28,8 @@ internal sealed partial class PhysicsWorld : SceneSystem, IDisposable
     private readonly List<BodyLink> movingLinks = new(BusyStore);
     private readonly List<BodyLink> staticLinks = new(BusyStore);
     private readonly Dictionary<SceneObject, BodyLink> staticByObject = new(BusyStore);
-    private readonly Stack<BodyLink> spareLinks = new(BusyStore / 4);
+    private readonly Stack<BodyLink> spareStaticLinks = new(BusyStore / 4);
+    private readonly Stack<BodyLink> spareMovingLinks = new(BusyStore / 4);
     private readonly Dictionary<ulong, ShapeProxy> byShapeId = new(2 * BusyStore);
     private readonly List<ContactShape> joining = new(BusyStore / 4);
     private readonly List<IBodyOwner> changedOwners = new(BusyStore / 4);
@@ -46,6 +48,12 @@ internal sealed partial class PhysicsWorld : SceneSystem, IDisposable
             BroadPhaseFilter = new SolidContactFilter(),
             // One pass finds the landing of a small thrown body; more passes cost more than they catch here.
             CcdIterations = 1,
+            // Jitter2's pair list is ordered by a hash that is seeded anew in every process, and the regular solver
+            // takes contacts in that order: the same run would end differently from one start to the next.
+            SolveMode = SolveMode.Deterministic,
+            // Jitter2 lulls and wakes bodies group by group in that same order, which reorders its lists of bodies
+            // and of tree entries: static bodies are put to sleep by us when they are made, moving ones never sleep.
+            AllowDeactivation = false,
         };
         mover = new MoverMotion(this);
     }
@@ -270,6 +278,7 @@ internal sealed partial class PhysicsWorld : SceneSystem, IDisposable
 
     private void DeliverImpacts()
     {
+        impacts.Order();
         for (var i = 0; i < impacts.Count; i++)
         {
             var key = impacts[i];

@@ -17,11 +17,14 @@ internal sealed class ZoneTracker
     private readonly Dictionary<long, ZonePair> byKey = new(PhysicsWorld.BusyStore);
     private readonly List<ZonePair> pairs = new(PhysicsWorld.BusyStore);
     private readonly List<ZonePair> ended = new(PhysicsWorld.BusyStore / 4);
+    private readonly List<ZonePair> opened = new(PhysicsWorld.BusyStore / 4);
     private readonly Stack<ZonePair> spare = new(PhysicsWorld.BusyStore);
     private readonly List<IDynamicTreeProxy> candidates = new(PhysicsWorld.BusyStore / 4);
     private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> visitPair;
     private int stamp;
     private bool hasDead;
+
+    private static readonly Comparison<ZonePair> ByShapes = (x, y) => ZonePair.KeyOf(x.a, x.b).CompareTo(ZonePair.KeyOf(y.a, y.b));
 
     public ZoneTracker() => visitPair = VisitPair;
 
@@ -111,7 +114,11 @@ internal sealed class ZoneTracker
         }
     }
 
-    /// <summary>Raises the moments of the update: exits first, then for each overlap its enter (once) and its stay.</summary>
+    /// <summary>
+    /// Raises the moments of the update: exits first, then for each overlap its enter (once) and its stay. Overlaps
+    /// found in this update follow the older ones in the order of their shapes: they are found in the order of
+    /// Jitter2's pair list, which changes from one process to the next.
+    /// </summary>
     public void Deliver()
     {
         for (var i = 0; i < ended.Count; i++)
@@ -119,6 +126,9 @@ internal sealed class ZoneTracker
             SendExit(ended[i]);
         }
         ended.Clear();
+        opened.Sort(ByShapes);
+        pairs.AddRange(opened);
+        opened.Clear();
         for (var i = 0; i < pairs.Count; i++)
         {
             var pair = pairs[i];
@@ -162,7 +172,7 @@ internal sealed class ZoneTracker
         pair.enteredA = false;
         pair.enteredB = false;
         byKey.Add(key, pair);
-        pairs.Add(pair);
+        opened.Add(pair);
         one.zonePairs.Add(pair);
         two.zonePairs.Add(pair);
         return pair;
