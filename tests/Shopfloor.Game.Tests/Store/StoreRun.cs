@@ -9,6 +9,10 @@ internal sealed class StoreRun : IDisposable
     /// <summary>The stick's up is this yaw in the store: the camera's up the screen.</summary>
     private const float StickYaw = 45f;
     private const float Arrived = 0.12f;
+    /// <summary>Paths to cash keep the player's mover this much further clear of counters and shelves.</summary>
+    private const float PathMargin = 0.05f;
+
+    private readonly List<Vec3> corners = [];
 
     public StoreRun(int? startLevel = null, ulong seed = 1, Action<StoreRun>? setUp = null)
     {
@@ -125,10 +129,30 @@ internal sealed class StoreRun : IDisposable
                 host.Step();
                 continue;
             }
-            var spot = lying.position;
-            host.RunUntil(() => !IsAbout(lying.GetComponent<cash>()!) || Steer(spot, letGo: true), 600, $"the player reaching the cash at {spot}");
+            WalkOnto(lying);
         }
         host.ReleaseStick();
+    }
+
+    /// <summary>
+    /// Walks onto a bundle along a path around the counters and shelves, as a person would (one thrown over a counter
+    /// lies in the aisle behind it); done once the bundle is collected or the player stands on it.
+    /// </summary>
+    private void WalkOnto(SceneObject bundle)
+    {
+        var spot = bundle.position;
+        var collectable = bundle.GetComponent<cash>()!;
+        var clearance = player.GetComponent<CharacterMover>()!.radius + PathMargin;
+        if (!NavPaths.Find(scene, player.position, spot, clearance, corners) || corners.Count == 0)
+        {
+            corners.Clear();
+            corners.Add(spot);
+        }
+        for (var i = 0; i < corners.Count && IsAbout(collectable); i++)
+        {
+            var (corner, last) = (corners[i], i == corners.Count - 1);
+            host.RunUntil(() => !IsAbout(collectable) || Steer(corner, letGo: last), 600, $"the player reaching the cash at {spot}");
+        }
     }
 
     /// <summary>The nearest bundle at rest that can still be collected, and whether any is still in the air.</summary>
