@@ -215,7 +215,8 @@ public sealed class NavAgent : GameComponent, ISettingsCheck, IBodyOwner
     /// <summary>
     /// Walks the path for one frame: speed follows the braking curve toward the stop within the acceleration, the
     /// walk runs through corners without cutting them, and <paramref name="push"/> (from other agents) is added
-    /// where it does not lead into an obstacle. Arriving ends the path on the stop exactly.
+    /// where it does not lead into an obstacle (see <see cref="NavGrid.TakesPush"/>). Arriving ends the path on the
+    /// stop exactly.
     /// </summary>
     internal void Advance(NavGrid grid, float frameSeconds, Vec3 push)
     {
@@ -260,7 +261,7 @@ public sealed class NavAgent : GameComponent, ISettingsCheck, IBodyOwner
         if (push != Vec3.zero && !reachesStop)
         {
             var pushed = position + push * frameSeconds;
-            if (grid.WalkableAt(pushed, safeRadius) || !grid.WalkableAt(position, safeRadius))
+            if (grid.TakesPush(position, pushed, safeRadius))
             {
                 position = pushed;
                 wasPushed = true;

@@ -70,6 +70,15 @@ internal sealed class NavGrid
     /// </summary>
     public bool OpenAt(Vec3 point, float radius) => CellOf(point) >= 0 && ClearanceAt(point.x, point.z) >= radius;
 
+    /// <summary>
+    /// True when an agent of <paramref name="radius"/> may be pushed from <paramref name="from"/> to
+    /// <paramref name="to"/>: it fits there, or it already stands too close to an obstacle (walked past a corner, or
+    /// moved there by game code) and comes no closer. Otherwise every push would be taken by an agent that stands too
+    /// close, and a crowd pressing it against a counter would push it in.
+    /// </summary>
+    public bool TakesPush(Vec3 from, Vec3 to, float radius) =>
+        WalkableAt(to, radius) || (!WalkableAt(from, radius) && ClearanceAt(to.x, to.z) >= ClearanceAt(from.x, from.z));
+
     private float ClearanceAt(float x, float z)
     {
         var nearest = cap;

@@ -179,6 +179,35 @@ public sealed class NavAgentTests
         Assert.Equal(restingAt, agent.sceneObject.position);
     }
 
+    // Moved by game code (or walked past a corner) to where it stands too close to a counter, an agent must not let
+    // the crowd push it further in: a waiting customer beside it pushes it toward the counter as it goes by.
+    [Theory]
+    [InlineData(60, 0.3f)]
+    [InlineData(240, 0.3f)]
+    [InlineData(60, 0.15f)]
+    [InlineData(240, 0.15f)]
+    public void An_agent_standing_too_close_to_a_counter_is_never_pushed_further_in(int framesPerSecond, float gap)
+    {
+        using var world = new PhysicsFixture();
+        var host = new HeadlessHost(world.scene, framesPerSecond);
+        world.Floor();
+        var counterSize = new Vec3(6, 1, 0.8f);
+        var counter = world.Object("counter", new Vec3(0, 0.5f, 0));
+        world.Box(counter, counterSize);
+        var (waiting, _) = Agent(world, "waiting", new Vec3(0, 0, -1.2f));
+        var (walker, track) = Agent(world, "walker", new Vec3(4, 0, -1.2f));
+        waiting.radius = walker.radius = 0.4f;
+        walker.SetDestination(new Vec3(-4, 0, -1.2f));
+        host.RunUntil(() => walker.sceneObject.position.x < 1.2f, 10 * framesPerSecond, "the walker nears the waiting one");
+
+        walker.sceneObject.position = new Vec3(walker.sceneObject.position.x, 0, -counterSize.z / 2 - gap);
+        track.positions.Clear();
+        host.RunUntil(() => !walker.hasPath, 10 * framesPerSecond, "the walker arrives");
+
+        var closest = track.positions.Min(p => DistanceToBox(p, counter.position, counterSize));
+        Assert.True(closest >= gap - 0.01f, $"pushed to {closest} from the counter");
+    }
+
     [Fact]
     public void A_stopping_distance_stops_the_agent_short_of_its_destination()
     {
