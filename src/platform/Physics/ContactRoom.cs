@@ -4,10 +4,11 @@ using Jitter2.Dynamics;
 namespace Shopfloor.Platform;
 
 /// <summary>
-/// Makes room in a Jitter2 body's set of contacts when the body is made. Jitter2 2.13 leaves the set empty until the
-/// body's first contact and allocates it then, so a thrown bundle touching a shelf for the first time, an hour into
-/// a session, would allocate in the middle of play. The set is internal to Jitter2: when a later version names it
-/// otherwise, nothing is done and the set grows as Jitter2 sees fit.
+/// Makes room in a Jitter2 body's set of contacts and list of connected bodies when the body is made. Jitter2 2.13
+/// leaves both empty until the body's first contact (with anything, and with another moving body) and allocates them
+/// then, so a thrown bundle touching a shelf or another bundle for the first time, an hour into a session, would
+/// allocate in the middle of play. Both are internal to Jitter2: when a later version names them otherwise, nothing
+/// is done and they grow as Jitter2 sees fit.
 /// </summary>
 internal static class ContactRoom
 {
@@ -16,11 +17,18 @@ internal static class ContactRoom
     private static readonly FieldInfo? ContactSet =
         typeof(RigidBody).GetField("InternalContacts", BindingFlags.Instance | BindingFlags.NonPublic);
 
+    private static readonly FieldInfo? ConnectionList =
+        typeof(RigidBody).GetField("InternalConnections", BindingFlags.Instance | BindingFlags.NonPublic);
+
     public static void MakeFor(RigidBody body)
     {
         if (ContactSet?.GetValue(body) is HashSet<Arbiter> contacts)
         {
             contacts.EnsureCapacity(Contacts);
+        }
+        if (ConnectionList?.GetValue(body) is List<RigidBody> connections)
+        {
+            connections.EnsureCapacity(Contacts);
         }
     }
 }

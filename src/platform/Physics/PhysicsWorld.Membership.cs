@@ -17,6 +17,19 @@ internal sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Makes the stand-in of a shape that has none, without putting it in the world: a shape that first takes part
+    /// long after its scene was loaded (a stock item first taken from its shelf) then costs no allocation.
+    /// </summary>
+    public void Prepare(ContactShape shape)
+    {
+        if (shape.proxy is null && shape.moverCapsule is null)
+        {
+            var anchor = FindOwner(shape)?.sceneObject ?? shape.sceneObject;
+            shape.proxy = ShapeProxy.Create(shape, nextSerial++, ShapeFit.Of(shape, anchor));
+        }
+    }
+
     /// <summary>A shape was disabled, deactivated or destroyed: it leaves now, ending its overlaps.</summary>
     public void ShapeDisabled(ContactShape shape)
     {

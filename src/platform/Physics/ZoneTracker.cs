@@ -26,7 +26,15 @@ internal sealed class ZoneTracker
 
     private static readonly Comparison<ZonePair> ByShapes = (x, y) => ZonePair.KeyOf(x.a, x.b).CompareTo(ZonePair.KeyOf(y.a, y.b));
 
-    public ZoneTracker() => visitPair = VisitPair;
+    public ZoneTracker()
+    {
+        visitPair = VisitPair;
+        // The overlaps of a busy spot are made up front: a heap of cash larger than any before would allocate in play.
+        for (var i = 0; i < PhysicsWorld.BusyStore; i++)
+        {
+            spare.Push(new ZonePair());
+        }
+    }
 
     /// <summary>The number of overlaps standing.</summary>
     public int Count => byKey.Count;

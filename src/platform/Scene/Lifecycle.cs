@@ -7,11 +7,15 @@ namespace Shopfloor.Platform;
 /// </summary>
 internal sealed class Lifecycle
 {
+    // Room for the components of a busy store: the stock on the shelves starts running only when first taken, and
+    // a running list that grows then would allocate in the middle of play.
+    private const int BusyScene = 4096;
+
     private List<GameComponent> queue = [];
     private List<GameComponent> batch = [];
     private readonly List<GameComponent> needsFirstFrame = [];
-    private readonly List<GameComponent> running = [];
-    private readonly List<GameComponent> framed = [];
+    private readonly List<GameComponent> running = new(BusyScene);
+    private readonly List<GameComponent> framed = new(BusyScene);
     private bool runningHasDead;
 
     public IReadOnlyList<GameComponent> Running => running;

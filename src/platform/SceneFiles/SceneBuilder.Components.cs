@@ -155,6 +155,35 @@ internal sealed partial class SceneBuilder
         }
     }
 
+    /// <summary>
+    /// Gives every contact shape of the scene its stand-in in the physics now, those on inactive objects too (the
+    /// stock waiting on a shelf), so that none allocates when it first takes part in play. A shape with wrong
+    /// settings (reported above) is left to fail where it would join.
+    /// </summary>
+    private void PrepareShapes()
+    {
+        var shapes = new List<ContactShape>();
+        var problems = new List<string>();
+        foreach (var root in scene.Roots)
+        {
+            root.GetComponentsInChildren(shapes, includeInactive: true);
+        }
+        if (shapes.Count == 0)
+        {
+            return;
+        }
+        var physics = PhysicsWorld.Of(scene);
+        foreach (var shape in shapes)
+        {
+            problems.Clear();
+            shape.CheckSettings(problems);
+            if (problems.Count == 0)
+            {
+                physics.Prepare(shape);
+            }
+        }
+    }
+
     private bool WillRun(SceneObject target)
     {
         var root = target;

@@ -63,6 +63,7 @@ internal sealed partial class SceneBuilder
             SetFields(batch);
         }
         CheckSettings();
+        PrepareShapes();
     }
 
     // ---- The file's top level ----
