@@ -143,9 +143,14 @@ internal sealed class StoreRun : IDisposable
         var spot = bundle.position;
         var collectable = bundle.GetComponent<cash>()!;
         var clearance = player.GetComponent<CharacterMover>()!.radius + PathMargin;
-        if (!NavPaths.Find(scene, player.position, spot, clearance, corners) || corners.Count == 0)
+        if (!NavPaths.Find(scene, player.position, spot, clearance, corners))
         {
             corners.Clear();
+        }
+        // A bundle close to a counter lies beyond the path's last point (the grid keeps walkers a clearance away):
+        // the last steps go straight at it, sliding along the counter, until the player's zone reaches it.
+        if (corners.Count == 0 || Vec3.Distance(corners[^1], spot) > Arrived)
+        {
             corners.Add(spot);
         }
         for (var i = 0; i < corners.Count && IsAbout(collectable); i++)
