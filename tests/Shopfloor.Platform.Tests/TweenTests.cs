@@ -70,7 +70,7 @@ public sealed class TweenTests
     }
 
     [Fact]
-    public void A_finished_or_killed_tween_is_taken_over_by_the_next_one_on_its_object_and_starts_afresh()
+    public void A_finished_or_killed_tween_is_taken_over_by_the_next_one_on_any_object_and_starts_afresh()
     {
         var scene = new Scene();
         var host = new HeadlessHost(scene);
@@ -83,13 +83,15 @@ public sealed class TweenTests
         host.RunFrames(10);
         Assert.True(first.isDone);
 
-        // Finished: taken over, as a plain new tween, on its own object only.
-        Assert.NotSame(first, Tweener.move(other, Vec3.zero, 0.1f));
-        var next = Tweener.scale(icon, new Vec3(2, 2, 2), 0.5f);
+        // Finished: taken over by another object's tween, as a plain new tween; its old object is left alone.
+        var next = Tweener.scale(other, new Vec3(2, 2, 2), 0.5f);
         Assert.Same(first, next);
-        Assert.Equal((TweenProperty.Scale, Ease.Linear, 0f, false), (next.property, next.ease, next.elapsed, next.isDone));
+        Assert.Equal((other, TweenProperty.Scale, Ease.Linear, 0f, false), (next.target, next.property, next.ease, next.elapsed, next.isDone));
+        var iconAt = icon.position;
         host.RunFrames(40);
-        Assert.Equal(new Vec3(2, 2, 2), icon.localScale);
+        Assert.Equal(new Vec3(2, 2, 2), other.localScale);
+        Assert.Equal(Vec3.one, icon.localScale);
+        Assert.NotEqual(iconAt, icon.position);
         Assert.Equal(1, completions);
 
         // Killed and started again in one frame, as a punch that restarts: one tween, advanced once per frame.
@@ -99,5 +101,25 @@ public sealed class TweenTests
         host.Step();
         Assert.Equal(1f / 60, punch.elapsed, 5);
         Assert.Equal(2, scene.GetSystem<Tweener>()!.Count);
+    }
+
+    [Fact]
+    public void A_killed_tween_is_taken_over_once_though_it_also_leaves_the_running_list()
+    {
+        var scene = new Scene();
+        var host = new HeadlessHost(scene);
+        var box = scene.CreateObject("box");
+        var doomed = Tweener.move(box, new Vec3(1, 0, 0), 1f);
+        doomed.Kill();
+        host.Step();
+
+        // Two tweens started at once are two tweens, each moving its own object to its end.
+        var a = scene.CreateObject("a");
+        var b = scene.CreateObject("b");
+        var toA = Tweener.move(a, new Vec3(2, 0, 0), 0.1f);
+        var toB = Tweener.move(b, new Vec3(0, 0, 3), 0.1f);
+        Assert.NotSame(toA, toB);
+        host.RunFrames(10);
+        Assert.Equal((new Vec3(2, 0, 0), new Vec3(0, 0, 3), Vec3.zero), (a.position, b.position, box.position));
     }
 }

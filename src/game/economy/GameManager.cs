@@ -114,8 +114,9 @@ public sealed class GameManager : GameComponent, ISettingsCheck
     public void resetIconSize()
     {
         // A running punch would otherwise set the scale again at its next step.
-        cashPunch?.Kill();
-        countPunch?.Kill();
+        Stop(cashPunch, CashIcon);
+        Stop(countPunch, CountIcon);
+        cashPunch = countPunch = null;
         if (CashIcon.IsSet())
         {
             CashIcon.localScale = RestScale;
@@ -123,6 +124,18 @@ public sealed class GameManager : GameComponent, ISettingsCheck
         if (CountIcon.IsSet())
         {
             CountIcon.localScale = RestScale;
+        }
+    }
+
+    /// <summary>
+    /// Kills a punch still running on its icon. A finished punch's tween may have been taken over by another
+    /// object's tween since (a cash bundle's flight), which is left alone.
+    /// </summary>
+    private static void Stop(Tween? punch, SceneObject? icon)
+    {
+        if (punch is { isDone: false } && punch.target == icon)
+        {
+            punch.Kill();
         }
     }
 

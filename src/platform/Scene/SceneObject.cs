@@ -254,9 +254,6 @@ public sealed class SceneObject
         return placementVersion;
     }
 
-    /// <summary>The object's last finished tween, which the next tween started on it takes over.</summary>
-    internal Tween? finishedTween;
-
     /// <summary>Told when the world placement may have changed (the object or an ancestor moved), for static physics bodies.</summary>
     internal IPlacementListener? placementListener;
 

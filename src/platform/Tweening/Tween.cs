@@ -15,13 +15,13 @@ public enum TweenProperty
 
 /// <summary>
 /// One running value animation on an object. Configure it fluently right after starting it. Once it is done, its
-/// handle may be taken over by the next tween started on the same object: keep a handle only while its tween runs.
+/// handle may be taken over by the next tween started on any object: keep a handle only while its tween runs.
 /// </summary>
 public sealed class Tween
 {
-    internal Tween()
-    {
-    }
+    private readonly Tweener owner;
+
+    internal Tween(Tweener owner) => this.owner = owner;
 
     /// <summary>The animated object.</summary>
     public SceneObject target { get; private set; } = null!;
@@ -42,6 +42,8 @@ public sealed class Tween
 
     /// <summary>In the tweener's running list (a finished tween stays there until the next advance).</summary>
     internal bool isListed;
+    /// <summary>In the tweener's list of done tweens, for the next tween started to take over.</summary>
+    internal bool isFree;
 
     /// <summary>Starts this tween afresh (a new one, or a finished one taken over).</summary>
     internal void Begin(SceneObject animated, TweenProperty animates, Vec3 from, Vec3 to, float seconds)
@@ -81,7 +83,7 @@ public sealed class Tween
             return;
         }
         isDone = true;
-        target.finishedTween ??= this;
+        owner.Release(this);
     }
 
     /// <summary>The value at the current time.</summary>

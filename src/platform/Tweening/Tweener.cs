@@ -8,6 +8,9 @@ namespace Shopfloor.Platform;
 public sealed class Tweener : SceneSystem
 {
     private readonly List<Tween> running = [];
+    // Done tweens, taken over by the next tweens started on any object: once as many have run at once as ever will,
+    // starting a tween allocates nothing (each new cash bundle's first flight included).
+    private readonly Stack<Tween> free = [];
 
     /// <summary>The number of running tweens.</summary>
     public int Count => running.Count;
@@ -31,14 +34,14 @@ public sealed class Tweener : SceneSystem
 
     private static Tween Start(SceneObject target, TweenProperty property, Vec3 from, Vec3 to, float duration)
     {
-        // The object's last finished tween is taken over, so that objects animated again and again allocate nothing.
-        var tween = target.finishedTween ?? new Tween();
-        target.finishedTween = null;
+        var tweener = target.scene.RequireSystem<Tweener>();
+        var tween = tweener.free.TryPop(out var done) ? done : new Tween(tweener);
+        tween.isFree = false;
         tween.Begin(target, property, from, to, MathF.Max(0f, duration));
         if (!tween.isListed)
         {
             tween.isListed = true;
-            target.scene.RequireSystem<Tweener>().running.Add(tween);
+            tweener.running.Add(tween);
         }
         return tween;
     }
@@ -77,12 +80,21 @@ public sealed class Tweener : SceneSystem
                 continue;
             }
             tween.isListed = false;
-            if (!tween.target.isDestroyed && !tween.target.isDestroyPending)
-            {
-                tween.target.finishedTween ??= tween;
-            }
+            Release(tween);
         }
         running.RemoveRange(kept, running.Count - kept);
+    }
+
+    /// <summary>Keeps a done tween for the next start; a killed one is kept at once, so that a punch killed and started again in one frame stays one tween.</summary>
+    internal void Release(Tween tween)
+    {
+        if (tween.isFree)
+        {
+            return;
+        }
+        tween.isFree = true;
+        tween.completion = null;
+        free.Push(tween);
     }
 
     private static void Apply(Tween tween)

@@ -125,6 +125,27 @@ public sealed class GameManagerTests
     }
 
     [Fact]
+    public void A_punch_leaves_alone_the_flight_that_took_over_its_finished_tween()
+    {
+        using var store = new EconomyScene();
+        store.host.Step();
+        store.game.cashIconAnimation();
+        store.host.RunSeconds(store.game.tweenDuration + 0.1);
+
+        // The punches' finished tweens now fly two bundles; the next punch must not stop them.
+        var bundles = new[] { store.world.Add("bundle 1"), store.world.Add("bundle 2") };
+        var landed = 0;
+        foreach (var bundle in bundles)
+        {
+            Tweener.move(bundle, new Vec3(0, 2, 0), 0.3f).OnComplete(() => landed++);
+        }
+        store.game.cashIconAnimation();
+        store.host.RunSeconds(0.4);
+        Assert.Equal(2, landed);
+        Assert.All(bundles, bundle => Assert.Equal(new Vec3(0, 2, 0), bundle.position));
+    }
+
+    [Fact]
     public void The_first_frame_asks_for_the_music_and_the_start_up_starts_social_then_analytics()
     {
         using var store = new EconomyScene();
