@@ -17,6 +17,11 @@ public sealed class Autoplayer
     private const int ManyBundles = 8;
     /// <summary>... unless a customer has waited this long for stock.</summary>
     private const double ImpatientSeconds = 30;
+    /// <summary>
+    /// With this many bundles lying about the staff are serving faster than the player collects: collecting comes
+    /// before serving, or a heap grows for ever where the player's errands never lead.
+    /// </summary>
+    private const int HeapOfBundles = 40;
     /// <summary>Items taken beyond what the waiting customers ask, for the next customer of the kind.</summary>
     private const int SpareItems = 1;
     private const double IdleSeconds = 0.25;
@@ -105,6 +110,11 @@ public sealed class Autoplayer
             {
                 return Errand.Of(ErrandKind.GuideDustbin, now);
             }
+        }
+        if (StoreDemand.LyingBundles(store, avoid, now) >= HeapOfBundles
+            && StoreDemand.NearestBundle(store, avoid, now, float.MaxValue) is { } heaped)
+        {
+            return About(ErrandKind.CollectCash, heaped.sceneObject, now);
         }
         if (StoreDemand.NearestServable(store, avoid, now) is { } customer)
         {

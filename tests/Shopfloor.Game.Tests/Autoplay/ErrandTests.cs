@@ -48,6 +48,50 @@ public sealed class ErrandTests
     }
 
     [Fact]
+    public void A_heap_of_cash_is_collected_before_a_customer_is_served_and_a_few_bundles_after()
+    {
+        using var world = new GameWorld();
+        StoreManagers.Build(world);
+        var p = PlayerFixture.Build(world, new Vec3(0, 0, 0), capacity: 3);
+        var section = SectionFixture.Build(world, 0, new Vec3(0, 0, -12));
+        var zone = UnlockZoneFixture.Build(world, new Vec3(-6, 0, 6), locked: false, section: section.section);
+        var place = zone.AddShop(0, [(new Vec3(0, 0, -3), 0)], 1, 1, 1)[0];
+        var shop = place.sceneObject.parent!.GetComponent<Shop>()!;
+        world.host.Step();
+        p.player.position = shop.sceneObject.position;
+        world.host.RunUntil(() => p.cart.Count == 3, 120, "the pile filled with what the customer wants");
+        p.player.position = Vec3.zero;
+        var customer = TouchingCustomer.Build(world, place.sceneObject.position, wants: 0);
+        customer.agent.speed = 0;
+        customer.move.target = place.sceneObject;
+        place.isOccupied = true;
+        shop.CustomerOnStore.Add(customer.move);
+        // Forty bundles on the far side of the store, as staff serving for a while leave them.
+        var heap = new List<cash>();
+        for (var i = 0; i < 40; i++)
+        {
+            heap.Add(CashFixture.Drop(world, new Vec3(8 + i % 5 * 0.6f, 0.1f, -4 + i / 5 * 0.6f)));
+            CashFixture.Rest(heap[^1]);
+        }
+        var player = new Autoplayer(world.scene);
+        world.host.beforeFrame = _ => player.Steer();
+        var collectedWhenServed = -1;
+        world.host.afterFrame = _ =>
+        {
+            if (collectedWhenServed < 0 && customer.control.isItemTookFromPlayer)
+            {
+                collectedWhenServed = heap.Count(bundle => bundle.sceneObject.isDestroyed);
+            }
+        };
+
+        world.host.RunUntil(() => customer.control.isItemTookFromPlayer, 60 * 60, "the customer served");
+
+        // Below the heap's size serving comes first again: the last bundles wait for it.
+        Assert.InRange(collectedWhenServed, 1, 39);
+        Assert.Equal(0, player.givenUp);
+    }
+
+    [Fact]
     public void A_bundle_lying_where_the_player_cannot_stand_is_set_aside_at_once_and_the_others_are_collected()
     {
         using var world = new GameWorld();
