@@ -9,25 +9,14 @@ public sealed class ErrandTests
     public void A_full_pile_that_nobody_wants_goes_into_the_dustbin_before_the_wanted_kind_is_fetched_and_served()
     {
         using var world = new GameWorld();
-        StoreManagers.Build(world);
-        var p = PlayerFixture.Build(world, new Vec3(0, 0, 0), capacity: 3);
-        var section = SectionFixture.Build(world, 0, new Vec3(0, 0, -12));
-        var wantedZone = UnlockZoneFixture.Build(world, new Vec3(-6, 0, 6), locked: false, section: section.section);
-        var place = wantedZone.AddShop(0, [(new Vec3(0, 0, -3), 0)], 1, 1, 1)[0];
-        var wanted = place.sceneObject.parent!.GetComponent<Shop>()!;
+        var (p, section, place, wanted) = OneShopStore(world);
         var unwantedZone = UnlockZoneFixture.Build(world, new Vec3(6, 0, 6), locked: false, section: section.section);
         var unwanted = unwantedZone.AddShop(1, [(new Vec3(0, 0, -3), 0)], 1, 1, 1)[0].sceneObject.parent!.GetComponent<Shop>()!;
         DustbinFixture.Build(world, new Vec3(6, 0, -6));
         world.host.Step();
         // The pile filled at the shop nobody buys from, by hand.
-        p.player.position = unwanted.sceneObject.position;
-        world.host.RunUntil(() => p.cart.Count == 3, 120, "three unwanted items taken");
-        p.player.position = Vec3.zero;
-        var customer = TouchingCustomer.Build(world, place.sceneObject.position, wants: 0);
-        customer.agent.speed = 0;
-        customer.move.target = place.sceneObject;
-        place.isOccupied = true;
-        wanted.CustomerOnStore.Add(customer.move);
+        FillPileAt(world, p, unwanted, "three unwanted items taken");
+        var customer = WaitingCustomer(world, place, wanted);
         var player = new Autoplayer(world.scene);
         world.host.beforeFrame = _ => player.Steer();
         var seen = new List<ErrandKind>();
@@ -51,21 +40,10 @@ public sealed class ErrandTests
     public void A_heap_of_cash_is_collected_before_a_customer_is_served_and_a_few_bundles_after()
     {
         using var world = new GameWorld();
-        StoreManagers.Build(world);
-        var p = PlayerFixture.Build(world, new Vec3(0, 0, 0), capacity: 3);
-        var section = SectionFixture.Build(world, 0, new Vec3(0, 0, -12));
-        var zone = UnlockZoneFixture.Build(world, new Vec3(-6, 0, 6), locked: false, section: section.section);
-        var place = zone.AddShop(0, [(new Vec3(0, 0, -3), 0)], 1, 1, 1)[0];
-        var shop = place.sceneObject.parent!.GetComponent<Shop>()!;
+        var (p, _, place, shop) = OneShopStore(world);
         world.host.Step();
-        p.player.position = shop.sceneObject.position;
-        world.host.RunUntil(() => p.cart.Count == 3, 120, "the pile filled with what the customer wants");
-        p.player.position = Vec3.zero;
-        var customer = TouchingCustomer.Build(world, place.sceneObject.position, wants: 0);
-        customer.agent.speed = 0;
-        customer.move.target = place.sceneObject;
-        place.isOccupied = true;
-        shop.CustomerOnStore.Add(customer.move);
+        FillPileAt(world, p, shop, "the pile filled with what the customer wants");
+        var customer = WaitingCustomer(world, place, shop);
         // Forty bundles on the far side of the store, as staff serving for a while leave them.
         var heap = new List<cash>();
         for (var i = 0; i < 40; i++)
@@ -116,5 +94,35 @@ public sealed class ErrandTests
         Assert.False(penned.sceneObject.isDestroyed);
         Assert.Equal(10f, managers.game.maxCash);
         Assert.NotEqual(ErrandKind.CollectCash, player.errandKind);
+    }
+
+    /// <summary>The player with room for three items, a section, and one open shop of kind 0 with one standing position.</summary>
+    private static (PlayerFixture p, SectionFixture section, controlStandingPosition place, Shop shop) OneShopStore(GameWorld world)
+    {
+        StoreManagers.Build(world);
+        var p = PlayerFixture.Build(world, new Vec3(0, 0, 0), capacity: 3);
+        var section = SectionFixture.Build(world, 0, new Vec3(0, 0, -12));
+        var zone = UnlockZoneFixture.Build(world, new Vec3(-6, 0, 6), locked: false, section: section.section);
+        var place = zone.AddShop(0, [(new Vec3(0, 0, -3), 0)], 1, 1, 1)[0];
+        return (p, section, place, place.sceneObject.parent!.GetComponent<Shop>()!);
+    }
+
+    /// <summary>Fills the pile by standing the player at <paramref name="shop"/>, then puts it back in the middle.</summary>
+    private static void FillPileAt(GameWorld world, PlayerFixture p, Shop shop, string what)
+    {
+        p.player.position = shop.sceneObject.position;
+        world.host.RunUntil(() => p.cart.Count == 3, 120, what);
+        p.player.position = Vec3.zero;
+    }
+
+    /// <summary>A customer wanting kind 0, already standing at <paramref name="place"/> in the shop's queue.</summary>
+    private static CustomerFixture WaitingCustomer(GameWorld world, controlStandingPosition place, Shop shop)
+    {
+        var customer = TouchingCustomer.Build(world, place.sceneObject.position, wants: 0);
+        customer.agent.speed = 0;
+        customer.move.target = place.sceneObject;
+        place.isOccupied = true;
+        shop.CustomerOnStore.Add(customer.move);
+        return customer;
     }
 }
