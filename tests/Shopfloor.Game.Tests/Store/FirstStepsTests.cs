@@ -40,7 +40,7 @@ public sealed class FirstStepsTests
         run.StandUntil(() => !bakery.isLocked, 5, "the bakery open");
         run.host.RunFrames(2);
         Assert.True(run.guide.arrow[2].activeSelf, "the guide points at the dustbin");
-        run.WalkThrough((-2.6f, 7.2f), (-2.6f, 4f), (-7.4f, 4f));
+        run.WalkThrough((-2.6f, 7.2f), (-2.6f, 4f), (-7.3f, -2f));
         run.StandUntil(() => run.guide.isTutorialCompleted, 3, "the guide complete");
         var guideDone = run.scene.time;
 
@@ -81,7 +81,7 @@ public sealed class FirstStepsTests
         run.StandUntil(() => run.levels.Level == 1, 5, "level number 1");
         run.WalkTo(0, 7.2f);
         run.StandUntil(() => !run.Component<Unlocker>("/Store/Section 1/Bakery").isLocked, 5, "the bakery open");
-        run.WalkThrough((2.4f, 7.2f), (2.4f, 3.3f), (-7.4f, 3.3f), (-7.4f, 4f));
+        run.WalkThrough((2.4f, 7.2f), (2.4f, 3.3f), (-7.3f, -2f));
         run.StandUntil(() => run.guide.isTutorialCompleted, 3, "the guide complete");
     }
 
@@ -95,9 +95,20 @@ public sealed class FirstStepsTests
             {
                 run.ServeWaitingAt(shop);
                 run.CollectCash();
+                ThrowAwayTheRest(run);
             }
         }
         return false;
+    }
+
+    /// <summary>What nobody took goes into the section's dustbin, or the next shop's stock finds no room.</summary>
+    private static void ThrowAwayTheRest(StoreRun run)
+    {
+        if (run.pile.Cart.Count > 0)
+        {
+            run.WalkAround(run.Object("/Store/Section 1/Dustbin").position + new Vec3(1, 0, 0));
+            run.StandUntil(() => run.pile.Cart.Count == 0, 5, "the rest of the pile thrown away");
+        }
     }
 
     private static bool CollectAll(StoreRun run)

@@ -149,6 +149,34 @@ public sealed class StoreSceneRequirementsTests : IDisposable
     }
 
     [Fact]
+    public void A_player_pressed_against_a_counter_reaches_its_waiting_customers_with_room_to_spare_and_its_staff_do_not()
+    {
+        // Margins of a customer that stands off its mark: pushed back by the crowd, or braked short.
+        const float OffMark = 0.4f;
+        var mover = run.player.GetComponent<CharacterMover>()!;
+        var playerReach = run.player.GetComponent<ContactShape>()!.radius;
+        var customer = customers[0].GetComponent<ContactShape>()!;
+        var customerFront = customer.offset.z + customer.size.z / 2;
+        Assert.True(customer.size.x >= 1f, $"a customer's volume is {customer.size.x} wide");
+        foreach (var shop in shops)
+        {
+            var path = shop.sceneObject.path;
+            // Frames of a shop with its counter facing −z, as every shop of the store is placed.
+            var counter = Within<ContactShape>(shop.sceneObject).Single(shape => shape.sceneObject.name == "Counter");
+            var back = counter.sceneObject.position.z + counter.offset.z + counter.size.z / 2;
+            var pressedReach = back + mover.radius + 0.01f - playerReach;
+            foreach (var spot in Within<controlStandingPosition>(shop.sceneObject))
+            {
+                var reached = spot.sceneObject.position.z + customerFront;
+                Assert.True(reached - pressedReach >= OffMark, $"{spot.sceneObject.path}: a customer's volume reaches {reached - pressedReach:0.00} past a player pressed against the counter");
+                var staff = AllInScene<moveEmp>().Single(member => member.shop == shop);
+                var staffBack = staff.TargetToStore.position.z - staff.GetComponent<ContactShape>()!.size.z / 2;
+                Assert.True(staffBack > reached, $"{path}: the staff at their spot touch the customers waiting at {spot.sceneObject.name}");
+            }
+        }
+    }
+
+    [Fact]
     public void The_guide_has_its_targets_arrows_and_start_objects_and_nothing_else_to_spend_on()
     {
         var guide = run.guide;
