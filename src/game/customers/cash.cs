@@ -7,6 +7,10 @@ namespace Shopfloor.Game;
 /// a trigger, and the player's touch credits its value at once while it flies up to the player and disappears. The
 /// last bundle of a payment also plays the cash sound and punches the cash icon. A bundle that disappears goes back
 /// to the scene's pool, solid and dynamic again, and is thrown again by the next payment.
+/// Cash never lies where the player cannot walk up to it: a bundle that lands beyond the player's reach (behind a
+/// closed section's barrier, tight against a counter) or that comes to rest on anything but the ground (a counter's
+/// top), or that falls onto a carried pile, is laid on the nearest floor the player reaches; one that leaves the store comes back under the customer
+/// who threw it.
 /// </summary>
 #pragma warning disable CS8981 // The game's own name for a cash bundle.
 public sealed class cash : GameComponent
@@ -14,11 +18,19 @@ public sealed class cash : GameComponent
 {
     private static readonly Vec3 AbovePlayer = new(0, 2.5f, 0);
     private const float FlightSeconds = 0.2f;
-    /// <summary>
-    /// A bundle this far below the floor has left the store (knocked over a wall by a moving pile) and would fall for
-    /// ever under the physics: it is let go. Its value never reached the balance.
-    /// </summary>
+    /// <summary>A bundle this far below the floor has left the store (knocked over a wall by a moving pile).</summary>
     private const float LostBelow = -20f;
+    /// <summary>Slower than this, a bundle that has not landed on the ground lies still on something else.</summary>
+    private const float StillSpeed = 0.1f;
+    private const float StillSeconds = 0.5f;
+    /// <summary>
+    /// How far a bundle may lie from the nearest place the player's middle can stand: the player's zone (0.6 across
+    /// its middle) then still overlaps the bundle with room to spare.
+    /// </summary>
+    private const float Reach = 0.45f;
+    /// <summary>Room a walker keeps from counters and walls beyond its radius, as paths around them do.</summary>
+    private const float PathMargin = 0.05f;
+    private const float LyingHeight = 0.1f;
 
     public bool isPlay;
     public float force = 10;
@@ -28,6 +40,10 @@ public sealed class cash : GameComponent
     private SceneObject? Player;
     private Vec3 cashPos;
     private Action putAway = null!;
+    /// <summary>Where the bundle was thrown from, above a customer: over a place the player reaches.</summary>
+    private Vec3 thrownFrom;
+    private float still;
+    private readonly List<Vec3> corners = new(32);
 
     protected override void created()
     {
@@ -39,6 +55,8 @@ public sealed class cash : GameComponent
 
     protected override void onEnabled()
     {
+        thrownFrom = sceneObject.position;
+        still = 0;
         sceneObject.rotation = scene.random.Rotation();
         rb?.AddImpulse(sceneObject.up * force);
         rb?.AddImpulse(sceneObject.forward * force * 0.5f);
@@ -50,18 +68,57 @@ public sealed class cash : GameComponent
         {
             cashPos = Player.position + AbovePlayer;
         }
-        if (sceneObject.position.y < LostBelow && col is not null)
+        if (rb is { isKinematic: false } && col is { enabled: true })
         {
-            Destroy(sceneObject);
+            watchFlight(rb);
         }
     }
 
-    protected override void impact(ContactShape other)
+    /// <summary>Brings a loose bundle that left the store, or lies still off the ground, down to the floor.</summary>
+    private void watchFlight(PhysicsBody body)
     {
-        if (other.tag != "Ground")
+        if (sceneObject.position.y < LostBelow)
         {
+            // Back under the customer who threw it.
+            sceneObject.position = thrownFrom;
+            layWithinReach(force: true);
             return;
         }
+        still = body.velocity.magnitude < StillSpeed ? still + frameTime : 0;
+        if (still >= StillSeconds)
+        {
+            layWithinReach(force: true);
+        }
+    }
+
+    /// <summary>
+    /// Settles the bundle as a trigger on the floor, upright; laid on the nearest floor the player reaches when it
+    /// lies beyond reach, or always when <paramref name="force"/> is set.
+    /// </summary>
+    private void layWithinReach(bool force)
+    {
+        var at = sceneObject.position;
+        var nearest = nearestReachable(at);
+        var across = new Vec3(at.x - nearest.x, 0, at.z - nearest.z);
+        if (force || across.magnitude > Reach)
+        {
+            // Lying on the floor where the player stands; one that landed keeps the height it landed at.
+            var y = force ? (Player.IsSet() ? Player.position.y : 0) + LyingHeight : at.y;
+            sceneObject.position = new Vec3(nearest.x, y, nearest.z);
+        }
+        settle();
+    }
+
+    /// <summary>The place nearest to <paramref name="point"/> where the player can stand, reached from where the bundle was thrown.</summary>
+    private Vec3 nearestReachable(Vec3 point)
+    {
+        var radius = (Player.IsSet() ? Player.GetComponent<CharacterMover>()?.radius : null) ?? 0.5f;
+        var from = new Vec3(thrownFrom.x, 0, thrownFrom.z);
+        return NavPaths.Find(scene, from, point, radius + PathMargin, corners) && corners.Count > 0 ? corners[^1] : from;
+    }
+
+    private void settle()
+    {
         sceneObject.rotation = Quat.identity;
         if (rb is not null)
         {
@@ -70,6 +127,23 @@ public sealed class cash : GameComponent
         if (col.IsSet())
         {
             col.isTrigger = true;
+        }
+    }
+
+    protected override void impact(ContactShape other)
+    {
+        if (rb is not { isKinematic: false })
+        {
+            return;
+        }
+        if (other.tag == "Ground")
+        {
+            layWithinReach(force: false);
+        }
+        else if (other.GetComponent<controlItem>() is not null)
+        {
+            // Dropped onto a carried pile (or into it, which would shoot it away): it goes down at the carrier's feet.
+            layWithinReach(force: true);
         }
     }
 
