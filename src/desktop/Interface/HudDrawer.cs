@@ -92,6 +92,11 @@ internal sealed class HudDrawer(Pictures pictures, TextDrawer text)
 
     private void DrawFill(FillImage fill, UiRect rect)
     {
+        if (fill.radial)
+        {
+            DrawRing(fill, rect);
+            return;
+        }
         if (fill.fillAmount <= 0)
         {
             return;
@@ -99,6 +104,20 @@ internal sealed class HudDrawer(Pictures pictures, TextDrawer text)
         BeginClip(rect.left, rect.top, rect.width * fill.fillAmount, rect.height);
         DrawPicture(fill.sprite?.name ?? "panel", rect, fill.color);
         Raylib.EndScissorMode();
+    }
+
+    private static void DrawRing(FillImage fill, UiRect rect)
+    {
+        var centre = new Vector2(rect.centreX, rect.centreY);
+        var outer = MathF.Min(rect.width, rect.height) / 2f;
+        var inner = outer * 0.72f;
+        var colour = Colour(fill.color);
+        Raylib.DrawRing(centre, inner, outer, 0, 360, 48, new Color(colour.R, colour.G, colour.B, (byte)(colour.A * 0.3f)));
+        if (fill.fillAmount > 0)
+        {
+            // Raylib's angles run clockwise on the screen from the right: the top is at −90.
+            Raylib.DrawRing(centre, inner, outer, -90, -90 + 360 * fill.fillAmount, 48, colour);
+        }
     }
 
     private void DrawPicture(string name, UiRect rect, Rgba tint)

@@ -24,10 +24,10 @@ public sealed class cash : GameComponent
     private const float StillSpeed = 0.1f;
     private const float StillSeconds = 0.5f;
     /// <summary>
-    /// How far a bundle may lie from the nearest place the player's middle can stand: the player's zone (0.6 across
-    /// its middle) then still overlaps the bundle with room to spare.
+    /// How far a bundle may lie from the nearest place the player's middle can stand: the player's zone (0.6 around
+    /// its middle) still overlaps a bundle (at least 0.15 across its middle) from there.
     /// </summary>
-    private const float Reach = 0.45f;
+    private const float Reach = 0.6f;
     /// <summary>Room a walker keeps from counters and walls beyond its radius, as paths around them do.</summary>
     private const float PathMargin = 0.05f;
     private const float LyingHeight = 0.1f;
@@ -43,6 +43,8 @@ public sealed class cash : GameComponent
     /// <summary>Where the bundle was thrown from, above a customer: over a place the player reaches.</summary>
     private Vec3 thrownFrom;
     private float still;
+    /// <summary>Set by a landing: whether to look where the bundle lies at the next frame, or to lay it down.</summary>
+    private Landing reachCheck;
     private readonly List<Vec3> corners = new(32);
 
     protected override void created()
@@ -57,6 +59,7 @@ public sealed class cash : GameComponent
     {
         thrownFrom = sceneObject.position;
         still = 0;
+        reachCheck = Landing.None;
         sceneObject.rotation = scene.random.Rotation();
         rb?.AddImpulse(sceneObject.up * force);
         rb?.AddImpulse(sceneObject.forward * force * 0.5f);
@@ -68,7 +71,12 @@ public sealed class cash : GameComponent
         {
             cashPos = Player.position + AbovePlayer;
         }
-        if (rb is { isKinematic: false } && col is { enabled: true })
+        if (reachCheck != Landing.None)
+        {
+            layWithinReach(force: reachCheck == Landing.OnPile);
+            reachCheck = Landing.None;
+        }
+        else if (rb is { isKinematic: false } && col is { enabled: true })
         {
             watchFlight(rb);
         }
@@ -136,14 +144,17 @@ public sealed class cash : GameComponent
         {
             return;
         }
+        // Where it lies is looked at in the frame, away from the physics step that reported the touch.
         if (other.tag == "Ground")
         {
-            layWithinReach(force: false);
+            settle();
+            reachCheck = Landing.OnGround;
         }
         else if (other.GetComponent<controlItem>() is not null)
         {
             // Dropped onto a carried pile (or into it, which would shoot it away): it goes down at the carrier's feet.
-            layWithinReach(force: true);
+            settle();
+            reachCheck = Landing.OnPile;
         }
     }
 
@@ -191,5 +202,15 @@ public sealed class cash : GameComponent
             col.enabled = true;
         }
         GameManager.instance?.resetIconSize();
+    }
+
+    /// <summary>What a bundle's landing asks of its next frame.</summary>
+    private enum Landing
+    {
+        None,
+        /// <summary>Landed on the ground: moved within the player's reach if it lies beyond it.</summary>
+        OnGround,
+        /// <summary>Fell onto a carried pile: laid down on the floor below.</summary>
+        OnPile,
     }
 }

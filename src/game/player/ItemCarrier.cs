@@ -161,7 +161,7 @@ internal sealed class ItemCarrier(GameComponent owner, string missingShopText, b
         item.isStacked = false;
         if (sendsSlowly)
         {
-            item.moveSpeed /= SlowFlightDivisor;
+            item.slowDown(SlowFlightDivisor);
         }
         item.isMove = true;
     }

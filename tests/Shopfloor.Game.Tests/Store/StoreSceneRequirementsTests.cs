@@ -177,6 +177,36 @@ public sealed class StoreSceneRequirementsTests : IDisposable
     }
 
     [Fact]
+    public void Every_pay_zone_is_drawn_where_it_pays_and_its_border_frames_the_pad()
+    {
+        var zones = AllInScene<Unlocker>().Select(zone => (zone.sceneObject.path, zone.GetComponent<ContactShape>()!, zone.LockedObject!, zone.border!))
+            .Concat(AllInScene<controlEmpUnlocker>().Select(zone => (zone.sceneObject.path, zone.col, zone.UI, zone.border)))
+            .ToList();
+        Assert.Equal(14, zones.Count);
+        foreach (var (path, trigger, look, border) in zones)
+        {
+            Assert.True(trigger.isTrigger, $"{path}: pays through a trigger");
+            var paid = Footprint(trigger.sceneObject, trigger.offset, trigger.size);
+            var pad = look.FindChild("Pad")!.GetComponent<MeshView>()!;
+            var frame = border.FindChild("Frame")!.GetComponent<MeshView>()!;
+            // The border at rest may lie one step of its swell inside the pad.
+            foreach (var (what, drawn, within) in (ReadOnlySpan<(string, (Vec3, Vec3), float)>)[("pad", Footprint(pad.sceneObject, pad.offset, pad.size), 0.02f), ("border", Footprint(frame.sceneObject, frame.offset, frame.size), 0.1f)])
+            {
+                Assert.True(Vec3.Distance(drawn.Item1, paid.centre) < 0.02f && Vec3.Distance(drawn.Item2, paid.extent) < within,
+                    $"{path}: the {what} is drawn {drawn.Item2} about {drawn.Item1}, the zone pays on {paid.extent} about {paid.centre}");
+            }
+        }
+    }
+
+    /// <summary>A box's middle on the floor plan, and its width and depth there (boxes here are turned about y only).</summary>
+    private static (Vec3 centre, Vec3 extent) Footprint(SceneObject holder, Vec3 offset, Vec3 size)
+    {
+        var centre = holder.TransformPoint(offset);
+        var turned = holder.rotation * Vec3.Scale(holder.lossyScale, size);
+        return (centre with { y = 0 }, new Vec3(MathF.Abs(turned.x), 0, MathF.Abs(turned.z)));
+    }
+
+    [Fact]
     public void The_guide_has_its_targets_arrows_and_start_objects_and_nothing_else_to_spend_on()
     {
         var guide = run.guide;
