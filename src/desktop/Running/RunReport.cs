@@ -30,10 +30,25 @@ internal sealed record RunReport(
             meter.allocatedBytesPerFrame, scene.log.ErrorLines, watch.Violations);
     }
 
-    /// <summary>Writes the report to a file, or to standard output for "-".</summary>
+    /// <summary>
+    /// Writes the report to standard output for "-", else to a file, which is replaced whole (a signal or a crash
+    /// while it is written leaves the previous report).
+    /// </summary>
     public void WriteTo(string destination)
     {
-        using var output = destination == "-" ? Console.OpenStandardOutput() : File.Create(destination);
+        if (destination == "-")
+        {
+            using var output = Console.OpenStandardOutput();
+            WriteTo(output);
+        }
+        else
+        {
+            AtomicFile.Write(destination, WriteTo);
+        }
+    }
+
+    private void WriteTo(Stream output)
+    {
         using (var json = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true }))
         {
             Write(json);
