@@ -22,6 +22,7 @@ public sealed class cash : GameComponent
 
     public bool isPlay;
     public float force = 10;
+    [ValueRange(0, 1_000)]
     public int cashValue = 10;
     private PhysicsBody? rb;
     private ContactShape? col;

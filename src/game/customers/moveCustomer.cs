@@ -7,6 +7,9 @@ namespace Shopfloor.Game;
 /// turned to the counter on arrival to ask for its item, and after its trade out to the section's exit, where it
 /// hands itself back to the section's pool.
 /// </summary>
+[Needs(typeof(NavAgent))]
+[Needs(typeof(animationHandler))]
+[Needs(typeof(controlCustomer))]
 public sealed class moveCustomer : GameComponent
 {
     /// <summary>Closer than this to its standing position or exit, a customer is there.</summary>
@@ -15,6 +18,7 @@ public sealed class moveCustomer : GameComponent
     private const float ReadyForStaffDelay = 0.25f;
     private const float FacingSeconds = 0.2f;
 
+    [SetInCode]
     public NavAgent agent = null!;
     public float Rotate;
     public SceneObject? target;
@@ -27,6 +31,7 @@ public sealed class moveCustomer : GameComponent
     public SectionManager? sectionManager;
     private animationHandler anim = null!;
     public ContactShape? boxCollider;
+    [SetInCode]
     public controlCustomer control = null!;
     public customerSpeechBubble? CSB;
 

@@ -17,6 +17,7 @@ public sealed class LevelManager : GameComponent, ISettingsCheck
 
     public static LevelManager? instance;
 
+    [ValueRange(0, 1_000)]
     public int Level;
     public TextLabel? currentLevelText;
     public TextLabel? nextLevelText;
@@ -24,7 +25,9 @@ public sealed class LevelManager : GameComponent, ISettingsCheck
     public Effect? levelUp;
     public AnimRig? levelUpgradeUI;
     public bool isLevelUp;
+    [ValueRange(1, 100_000)]
     public List<int> CustomerToServeList = [];
+    [ValueRange(0, 100_000)]
     public List<int> Reward = [];
     private GameManager? gameManager;
     private readonly int data = 0;

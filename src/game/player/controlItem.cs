@@ -8,6 +8,7 @@ namespace Shopfloor.Game;
 /// where the shop lists it again. A flight that ends touching nobody (handed to a customer who has walked on since)
 /// sends it back all the same, so that no item is ever lost to its shop.
 /// </summary>
+[Needs(typeof(ContactShape))]
 public sealed class controlItem : GameComponent
 {
     public Shop? shop;

@@ -9,6 +9,8 @@ namespace Shopfloor.Game;
 /// hand-over to a customer in contact who wants their kind, or thrown bottom first into the dustbin while the
 /// player stands at it; each gives its place back.
 /// </summary>
+[Needs(typeof(controlPlayer))]
+[Needs(typeof(movePlayer))]
 public sealed class controlStack : GameComponent, ISettingsCheck
 {
     public int stackLimit;
@@ -23,6 +25,7 @@ public sealed class controlStack : GameComponent, ISettingsCheck
     public bool isPlayerOnCollector;
     public bool isPlayerOnDropper;
     public List<SceneObject> Cart = [];
+    [SetInCode]
     public movePlayer movePlayer = null!;
     private controlPlayer cplayer = null!;
     private float stackTimerTime = 0.2f;

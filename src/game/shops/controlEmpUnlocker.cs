@@ -7,6 +7,8 @@ namespace Shopfloor.Game;
 /// 3; from then on, while the player stands still inside it, the price counts down and the same amount leaves the
 /// balance. When less than 1 remains the staff member appears and goes to work, and the staff counter rises.
 /// </summary>
+[Needs(typeof(GameManager), NeedPlace.Scene)]
+[Needs(typeof(LevelManager), NeedPlace.Scene)]
 public sealed class controlEmpUnlocker : GameComponent
 {
     /// <summary>The border's size at rest.</summary>

@@ -8,6 +8,7 @@ namespace Shopfloor.Game;
 /// throws its items into the dustbin, oldest first, while it stands there. Everything happens in the contacts that
 /// the staff member's walking brings about.
 /// </summary>
+[Needs(typeof(moveEmp))]
 public sealed class controlEmp : GameComponent
 {
     public int CartLimit;

@@ -8,6 +8,9 @@ namespace Shopfloor.Game;
 /// facing the way the spot faces. It only walks: its hands (<see cref="controlEmp"/>) do the rest in the contacts
 /// that the walking brings about.
 /// </summary>
+[Needs(typeof(animationHandler))]
+[Needs(typeof(controlEmp))]
+[Needs(typeof(NavAgent))]
 public sealed class moveEmp : GameComponent
 {
     private const float AtRestingSpot = 0.3f;
@@ -29,6 +32,7 @@ public sealed class moveEmp : GameComponent
     public float rotationSmooth = 0.2f;
     private float turnSmoothVelocity;
     public Shop shop = null!;
+    [SetInCode]
     public NavAgent agent = null!;
     private animationHandler anim = null!;
     private controlEmp controlEmp = null!;
