@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Text;
-using Shopfloor.Platform;
+using Shopfloor.Platform.SceneFiles;
 
 namespace Shopfloor.Desktop.Tests;
 

@@ -1,6 +1,6 @@
 using System.CommandLine.Parsing;
 
-namespace Shopfloor.Desktop;
+namespace Shopfloor.Desktop.CommandLine;
 
 /// <summary>
 /// Checks a file the run will write before the run starts, so that a name it cannot write is refused at once rather

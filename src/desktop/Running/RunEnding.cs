@@ -1,4 +1,6 @@
-namespace Shopfloor.Desktop;
+using Shopfloor.Desktop.CommandLine;
+
+namespace Shopfloor.Desktop.Running;
 
 /// <summary>
 /// The one way a run ends, whether its time is up, its window was closed or a signal asked it to stop: what the run

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Shopfloor.Desktop;
+namespace Shopfloor.Desktop.Running;
 
 /// <summary>
 /// SIGINT (Ctrl+C) and SIGTERM ask a run to stop: the loop notices at the end of its frame and the run ends as a

@@ -1,4 +1,4 @@
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.Audio;
 
 /// <summary>
 /// The names of the sounds the desktop makes, so that a scene naming another is refused when it is loaded rather

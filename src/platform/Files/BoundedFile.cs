@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.Files;
 
 /// <summary>
 /// Reads an input file that must be a regular file of at most a given size, and says plainly why one is refused: a

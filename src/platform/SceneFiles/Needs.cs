@@ -1,4 +1,4 @@
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.SceneFiles;
 
 /// <summary>Where a component looks for another it needs.</summary>
 public enum NeedPlace

@@ -1,6 +1,7 @@
 using System.Reflection;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.SceneFiles;
 
 /// <summary>
 /// A component's references that a scene must set: its public fields and settable properties that hold an object or

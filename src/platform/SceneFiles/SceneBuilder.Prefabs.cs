@@ -1,4 +1,4 @@
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.SceneFiles;
 
 /// <summary>The builder's look at the prefabs before any is expanded: cycles, and how deep they nest.</summary>
 internal sealed partial class SceneBuilder

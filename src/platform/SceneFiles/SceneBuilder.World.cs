@@ -1,4 +1,8 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.SceneFiles;
 
 /// <summary>
 /// The builder's check of where things lie once everything is built: every object, in the scene and in the prefab

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.SceneFiles;
 
 /// <summary>
 /// How large a scene may be and where its values may lie: every limit the loader holds a scene file to, in one

@@ -1,4 +1,4 @@
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.SceneFiles;
 
 /// <summary>
 /// Marks a public reference that its component sets itself (from its own object or a parent when it wakes), so a

@@ -1,4 +1,4 @@
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.SceneFiles;
 
 /// <summary>
 /// The range a number field (or each number of a list field) must lie in when a scene file sets it, tighter than
