@@ -1,6 +1,5 @@
 using Jitter2.Collision;
 using Jitter2.LinearMath;
-using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Platform.Physics;
 
@@ -97,7 +96,7 @@ internal sealed class ZoneTracker
     {
         // The tree's boxes are padded for motion: the shapes' own boxes weed out most candidates cheaply.
         // An overlap that no component of either object listens to is not kept: a crowd of customers costs nothing.
-        if ((one.contact.sceneObject.listens | two.contact.sceneObject.listens) == Moments.None
+        if ((one.listens | two.listens) == ContactMoments.None
             || JBoundingBox.Disjoint(one.WorldBoundingBox, two.WorldBoundingBox) || !ContactRules.MayMeet(one, two))
         {
             return;

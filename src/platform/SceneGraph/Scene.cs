@@ -1,7 +1,6 @@
 using Shopfloor.Platform.Input;
 using Shopfloor.Platform.Logging;
 using Shopfloor.Platform.Numerics;
-using Shopfloor.Platform.Physics;
 using Shopfloor.Platform.Timing;
 
 namespace Shopfloor.Platform.SceneGraph;
@@ -264,6 +263,14 @@ public sealed class Scene
         }
     }
 
+    internal void ComponentAttached(GameComponent component)
+    {
+        for (var i = 0; i < systems.Count; i++)
+        {
+            systems[i].ComponentAttached(component);
+        }
+    }
+
     // ---- Systems ----
 
     /// <summary>Adds an engine system to the loop.</summary>
@@ -391,44 +398,4 @@ public sealed class Scene
         errorCount++;
         log.Log($"<color=red>{error.GetType().Name} in {component}: {error.Message}</color>");
     }
-
-    /// <summary>Delivers one contact moment to a component, under the same error rule as every other moment.</summary>
-    internal void DeliverContact(GameComponent component, ContactMoment moment, ContactShape other)
-    {
-        if (component.isDestroyed || !component.enabled)
-        {
-            return;
-        }
-        try
-        {
-            switch (moment)
-            {
-                case ContactMoment.Enter:
-                    component.zoneEnter(other);
-                    break;
-                case ContactMoment.Stay:
-                    component.zoneStay(other);
-                    break;
-                case ContactMoment.Exit:
-                    component.zoneExit(other);
-                    break;
-                case ContactMoment.Impact:
-                    component.impact(other);
-                    break;
-            }
-        }
-        catch (Exception error) when (!rethrowErrors)
-        {
-            RecordError(component, error);
-        }
-    }
-}
-
-/// <summary>The four contact moments.</summary>
-internal enum ContactMoment
-{
-    Enter,
-    Stay,
-    Exit,
-    Impact,
 }

@@ -247,4 +247,31 @@ public sealed class ZoneMomentTests
         Assert.Equal(["enter", "stay", "stay", "stay"], zoneLog.heard.Select(h => h.moment));
         Assert.All(zoneLog.heard, h => Assert.Equal("ball", h.other));
     }
+
+    private sealed class EnterOnly : GameComponent, IContactListener
+    {
+        public void zoneEnter(ContactShape other) { }
+    }
+
+    private sealed class StayAndImpact : GameComponent, IContactListener
+    {
+        public void zoneStay(ContactShape other) { }
+        public void impact(ContactShape other) { }
+    }
+
+    private sealed class NotListening : GameComponent
+    {
+        public void zoneStay(ContactShape other) { }
+    }
+
+    [Fact]
+    public void A_listener_is_sent_only_the_moments_it_writes_and_a_method_of_that_name_alone_listens_to_nothing()
+    {
+        using var world = new PhysicsFixture();
+        var target = world.Object("target", Vec3.zero);
+        Assert.Equal(ContactMoments.Enter, ContactListeners.Of(target.AddComponent<EnterOnly>()));
+        Assert.Equal(ContactMoments.Stay | ContactMoments.Impact, ContactListeners.Of(target.AddComponent<StayAndImpact>()));
+        Assert.Equal(ContactMoments.None, ContactListeners.Of(target.AddComponent<NotListening>()));
+        Assert.Equal(ContactMoments.All, ContactListeners.Of(target.AddComponent<ContactLog>()));
+    }
 }
