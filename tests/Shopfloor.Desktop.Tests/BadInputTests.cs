@@ -81,7 +81,7 @@ public sealed class BadInputTests : IDisposable
         ["a reward beyond its range"] = new(f => Write(f, Objects("""{ "name": "Levels", "components": [ { "type": "LevelManager", "Reward": [0, 200000] } ] }""")), "1: /Levels#LevelManager.Reward[1]: 200000 is out of range: [0, 100000]"),
     };
 
-    public static TheoryData<string> SceneNames => [.. Scenes.Keys];
+    public static TheoryData<string> sceneNames => [.. Scenes.Keys];
 
     private static string MakePipe(string folder)
     {
@@ -92,7 +92,7 @@ public sealed class BadInputTests : IDisposable
     }
 
     [Theory]
-    [MemberData(nameof(SceneNames))]
+    [MemberData(nameof(sceneNames))]
     public void A_broken_scene_is_refused_with_its_one_error_located(string name)
     {
         var scene = Scenes[name];

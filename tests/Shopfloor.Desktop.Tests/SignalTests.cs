@@ -90,12 +90,12 @@ public sealed class SignalTests : IDisposable
             Finish(first);
         }
         var runTime = timing.Elapsed;
-        const int Rounds = 30;
+        const int rounds = 30;
         var outcomes = new List<string>();
-        for (var round = 0; round < Rounds; round++)
+        for (var round = 0; round < rounds; round++)
         {
             File.WriteAllText(report, Previous);
-            var delay = runTime * (0.8 + 0.3 * round / Rounds);
+            var delay = runTime * (0.8 + 0.3 * round / rounds);
             using var process = Start(arguments);
             var clock = Stopwatch.StartNew();
             while (clock.Elapsed < delay && !process.HasExited)

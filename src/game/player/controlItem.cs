@@ -16,7 +16,7 @@ namespace Shopfloor.Game.Player;
 /// sends it back all the same, so that no item is ever lost to its shop.
 /// </summary>
 [Needs(typeof(ContactShape))]
-public sealed class controlItem : GameComponent
+public sealed class controlItem : GameComponent, IContactListener
 {
     public Shop? shop;
     public int ItemID;
@@ -80,7 +80,7 @@ public sealed class controlItem : GameComponent
         }
     }
 
-    protected override void zoneEnter(ContactShape other)
+    public void zoneEnter(ContactShape other)
     {
         // An item a carrier holds (still rising from a low shelf onto a pile that passes a customer) is not
         // handed over by the touch: going home would leave it both on the pile and on the shelf.

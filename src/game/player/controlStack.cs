@@ -15,7 +15,7 @@ namespace Shopfloor.Game.Player;
 /// </summary>
 [Needs(typeof(controlPlayer))]
 [Needs(typeof(movePlayer))]
-public sealed class controlStack : GameComponent, ISettingsCheck
+public sealed class controlStack : GameComponent, ISettingsCheck, IContactListener
 {
     public int stackLimit;
     public int CartLimit;
@@ -72,7 +72,7 @@ public sealed class controlStack : GameComponent, ISettingsCheck
         cameraFollowerManager(cameraFollower);
     }
 
-    protected override void zoneStay(ContactShape other)
+    public void zoneStay(ContactShape other)
     {
         checkForSurroundings(other, false);
         stackObject();
@@ -81,7 +81,7 @@ public sealed class controlStack : GameComponent, ISettingsCheck
         throwInDustBin(other);
     }
 
-    protected override void zoneExit(ContactShape other) => checkForSurroundings(other, true);
+    public void zoneExit(ContactShape other) => checkForSurroundings(other, true);
 
     /// <summary>
     /// Puts every item but the top one back on its place above its lower neighbour, then the bottom item on the

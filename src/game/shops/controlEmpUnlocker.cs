@@ -17,7 +17,7 @@ namespace Shopfloor.Game.Shops;
 /// </summary>
 [Needs(typeof(GameManager), NeedPlace.Scene)]
 [Needs(typeof(LevelManager), NeedPlace.Scene)]
-public sealed class controlEmpUnlocker : GameComponent
+public sealed class controlEmpUnlocker : GameComponent, IContactListener
 {
     /// <summary>The border's size at rest.</summary>
     private const float RestSize = 1.5f;
@@ -75,7 +75,7 @@ public sealed class controlEmpUnlocker : GameComponent
         }
     }
 
-    protected override void zoneStay(ContactShape other)
+    public void zoneStay(ContactShape other)
     {
         if (other.tag != "Player")
         {
@@ -92,7 +92,7 @@ public sealed class controlEmpUnlocker : GameComponent
         }
     }
 
-    protected override void zoneExit(ContactShape other)
+    public void zoneExit(ContactShape other)
     {
         isPlayerNear = false;
         cashSound.enabled = false;

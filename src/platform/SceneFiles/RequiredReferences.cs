@@ -50,7 +50,7 @@ internal static class RequiredReferences
         }
         for (var at = holder; at is not null; at = need.place == NeedPlace.Parent ? at.parent : null)
         {
-            foreach (var other in at.Components)
+            foreach (var other in at.components)
             {
                 if (need.type.IsInstanceOfType(other))
                 {

@@ -18,11 +18,11 @@ internal sealed partial class SceneBuilder
         // One report per line of the file: a repeat's copies would otherwise each report the same fault.
         var reported = new HashSet<int>();
         var pending = new Stack<SceneObject>();
-        foreach (var root in scene.Roots)
+        foreach (var root in scene.roots)
         {
             pending.Push(root);
         }
-        foreach (var template in scene.Templates)
+        foreach (var template in scene.templates)
         {
             pending.Push(template);
         }
@@ -39,14 +39,14 @@ internal sealed partial class SceneBuilder
                 // Its children lie just as far out.
                 continue;
             }
-            foreach (var component in target.Components)
+            foreach (var component in target.components)
             {
                 if (component is ContactShape shape && ShapeProblem(shape) is { } shapeProblem && sites.TryGetValue(shape, out var site) && reported.Add(site.line))
                 {
                     errors.Add(site.line, site.path, shapeProblem);
                 }
             }
-            foreach (var child in target.Children)
+            foreach (var child in target.children)
             {
                 pending.Push(child);
             }

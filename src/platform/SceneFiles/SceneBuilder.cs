@@ -90,7 +90,7 @@ internal sealed partial class SceneBuilder
         CheckSettings();
         CheckWorld();
         // A refused scene never runs, and a shape beyond the checks could upset the physics.
-        if (errors.Count == 0)
+        if (errors.count == 0)
         {
             PrepareShapes();
         }
