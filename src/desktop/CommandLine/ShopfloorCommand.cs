@@ -53,6 +53,7 @@ internal static class ShopfloorCommand
         {
             scene, headless, seconds, fps, seed, report, validate, window, fullscreen, screenshot, mute, autoplay,
         };
+        command.Options.OfType<VersionOption>().Single().Action = new BuildInfo.PrintVersion();
         command.Validators.Add(result =>
         {
             if (result.GetValue(headless) && result.GetValue(seconds) is null && !result.GetValue(validate))
