@@ -13,7 +13,7 @@ internal static class Archive
     public static bool IsProgram(string name)
     {
         var file = Path.GetFileName(name);
-        return file is "shopfloor" or "createdump" || file.EndsWith(".so", StringComparison.Ordinal) || file.EndsWith(".dylib", StringComparison.Ordinal);
+        return file is "shopfloor" or "createdump" || file.EndsWith(".sh", StringComparison.Ordinal) || file.EndsWith(".so", StringComparison.Ordinal) || file.EndsWith(".dylib", StringComparison.Ordinal);
     }
 
     public static void Pack(string folder, string archive)

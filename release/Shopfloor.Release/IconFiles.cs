@@ -14,7 +14,7 @@ internal sealed class IconFiles(string folder)
 
     public string Png(int size) => Path.Combine(folder, $"shopfloor-{size}.png");
 
-    public IEnumerable<int> pngSizes => Enumerable.Range(4, 7).Select(power => 1 << power);
+    public IEnumerable<int> pngSizes => Enumerable.Range(4, 6).Select(power => 1 << power);
 
     public string ico => Path.Combine(folder, "shopfloor.ico");
 

@@ -4,7 +4,7 @@ namespace Shopfloor.Release;
 
 /// <summary>
 /// Lays a published build out as its platform expects to receive it: a folder for Linux (with a .desktop file and the
-/// icon) and Windows (with the .ico), a Shopfloor.app bundle for macOS. Returns the folder whose contents are packed.
+/// icon) and Windows (with the .ico), a Shopfloor.app bundle for macOS. The stage folder's contents are what is packed.
 /// </summary>
 internal static class Layout
 {
@@ -28,6 +28,7 @@ internal static class Layout
                     File.Copy(icons.Png(size), Path.Combine(apps, "shopfloor.png"));
                 }
                 File.WriteAllText(Path.Combine(root, "shopfloor.desktop"), DesktopEntry(version));
+                File.WriteAllText(Path.Combine(root, "install-desktop-entry.sh"), InstallScript);
                 break;
             }
             case TargetSystem.Windows:
@@ -43,24 +44,22 @@ internal static class Layout
                 CopyFolder(published, Path.Combine(contents, "MacOS"));
                 Directory.CreateDirectory(Path.Combine(contents, "Resources"));
                 File.Copy(icons.icns, Path.Combine(contents, "Resources", "shopfloor.icns"));
-                File.WriteAllText(Path.Combine(contents, "Info.plist"), InfoPlist(version));
+                File.WriteAllText(Path.Combine(contents, "Info.plist"), InfoPlist(version, MachO.MinimumMacOS(published)));
                 break;
             }
         }
     }
 
     /// <summary>
-    /// A desktop entry that starts the executable beside it, wherever the folder was unpacked: the launcher passes the
-    /// entry's own path (%k) to a shell. Backslashes are doubled once for the entry's string escapes and once more for
-    /// its quoting rules.
+    /// The desktop entry. Launchers do not agree on a way for an entry to name the folder it lies in, so the one in the
+    /// archive names the executable alone; install-desktop-entry.sh copies it into the user's menu with the folder's path.
     /// </summary>
     private static string DesktopEntry(string version) => $"""
         [Desktop Entry]
         Type=Application
-        Version=1.5
         Name=Shopfloor
         Comment=Run a store: serve its customers, unlock its shops, sections and staff ({version})
-        Exec=sh -c "exec \\"\\$(dirname \\"\\$0\\")/shopfloor\\"" %k
+        Exec=shopfloor
         Icon=shopfloor
         Terminal=false
         Categories=Game;Simulation;
@@ -68,7 +67,28 @@ internal static class Layout
 
         """;
 
-    private static string InfoPlist(string version)
+    /// <summary>
+    /// Puts the entry and the icons in the user's data folder, the entry starting the executable beside the script.
+    /// In the entry's Exec line a path is quoted, with its quotes, backquotes, dollars and backslashes escaped, and
+    /// every backslash doubled again for the entry's own string escapes.
+    /// </summary>
+    private const string InstallScript = """
+        #!/bin/sh
+        # Adds Shopfloor to this user's application menu, started from the folder this script is in.
+        set -eu
+        here=$(cd "$(dirname "$0")" && pwd)
+        data=${XDG_DATA_HOME:-$HOME/.local/share}
+        mkdir -p "$data/applications" "$data/icons"
+        cp -R "$here/icons/." "$data/icons/"
+        executable=$(printf '%s' "$here/shopfloor" | sed -e 's/\\/\\\\\\\\/g' -e 's/["`$]/\\\\&/g')
+        entry="$data/applications/shopfloor.desktop"
+        { grep -v '^Exec=' "$here/shopfloor.desktop"; printf 'Exec="%s"\n' "$executable"; } > "$entry.partial"
+        mv "$entry.partial" "$entry"
+        echo "Shopfloor is in the application menu: $entry"
+
+        """;
+
+    private static string InfoPlist(string version, Version minimum)
     {
         var escaped = SecurityElement.Escape(version);
         return $"""
@@ -95,7 +115,7 @@ internal static class Layout
                 <key>CFBundleVersion</key>
                 <string>{escaped}</string>
                 <key>LSMinimumSystemVersion</key>
-                <string>{MacOSMinimum}</string>
+                <string>{minimum}</string>
                 <key>LSApplicationCategoryType</key>
                 <string>public.app-category.simulation-games</string>
                 <key>NSHighResolutionCapable</key>
@@ -105,8 +125,6 @@ internal static class Layout
 
             """;
     }
-
-    private const string MacOSMinimum = "12.0";
 
     private static void CopyFolder(string from, string to)
     {
