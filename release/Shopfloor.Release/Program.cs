@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Shopfloor.Desktop;
+using Shopfloor.Desktop.CommandLine;
 
 namespace Shopfloor.Release;
 

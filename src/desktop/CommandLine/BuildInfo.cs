@@ -2,7 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Invocation;
 using System.Reflection;
 
-namespace Shopfloor.Desktop;
+namespace Shopfloor.Desktop.CommandLine;
 
 /// <summary>
 /// The version this program was built as and the commit it was built from. The build writes both into the assembly's

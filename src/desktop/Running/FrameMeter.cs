@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Shopfloor.Desktop;
+namespace Shopfloor.Desktop.Running;
 
 /// <summary>
 /// Measures each simulation step (the wall time of <c>scene.Frame</c>) and, after a warm-up, the managed bytes it

@@ -1,6 +1,9 @@
-using Shopfloor.Platform;
+using Shopfloor.Game.Shops;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Player;
 
 /// <summary>
 /// The pile of stock items the player carries. Standing still in a shop's collection zone, the player takes the

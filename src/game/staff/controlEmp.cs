@@ -1,6 +1,10 @@
-using Shopfloor.Platform;
+using Shopfloor.Game.Player;
+using Shopfloor.Game.Shops;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Staff;
 
 /// <summary>
 /// A staff member's hands. Standing still at a shop's collect point, it takes the shelf's first item every

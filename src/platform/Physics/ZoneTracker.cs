@@ -1,7 +1,8 @@
 using Jitter2.Collision;
 using Jitter2.LinearMath;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.Physics;
 
 /// <summary>
 /// The zone overlaps of the world and their moments. After each step the pairs of shapes of which one moved are

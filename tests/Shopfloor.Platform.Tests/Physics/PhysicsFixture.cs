@@ -1,3 +1,8 @@
+using Shopfloor.Platform.Hosting;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneGraph;
+
 namespace Shopfloor.Platform.Tests.Physics;
 
 /// <summary>Counts physics steps and runs test scripts at each one, before the physics world steps.</summary>

@@ -1,6 +1,9 @@
 using System.Reflection;
+using Shopfloor.Platform.Logging;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.Timing;
 
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.SceneGraph;
 
 /// <summary>
 /// A behaviour attached to a <see cref="SceneObject"/>. The loop calls its lifecycle moments, all on one thread:

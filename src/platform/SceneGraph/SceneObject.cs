@@ -1,4 +1,7 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+
+namespace Shopfloor.Platform.SceneGraph;
 
 /// <summary>
 /// A node of the scene graph: a name, a tag, an active flag, a placement relative to its parent, ordered children

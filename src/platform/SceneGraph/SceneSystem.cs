@@ -1,4 +1,4 @@
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.SceneGraph;
 
 /// <summary>
 /// An engine service that takes part in the loop at fixed points: physics at each fixed step, tweens and rigs

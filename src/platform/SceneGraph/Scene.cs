@@ -1,4 +1,10 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.Input;
+using Shopfloor.Platform.Logging;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.Timing;
+
+namespace Shopfloor.Platform.SceneGraph;
 
 /// <summary>
 /// A running scene: its objects, its clock, its random source, its input, its log and the engine systems that

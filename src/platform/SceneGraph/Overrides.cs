@@ -1,7 +1,8 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Shopfloor.Platform.Physics;
 
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.SceneGraph;
 
 /// <summary>The moments that a component type may override; the others it leaves to the empty base methods.</summary>
 [Flags]
