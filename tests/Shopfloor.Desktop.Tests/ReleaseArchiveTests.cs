@@ -22,7 +22,10 @@ public sealed class ReleaseArchiveTests : IDisposable
         var root = RepositoryRoot();
         var stamp = typeof(ReleaseArchiveTests).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion.Split('+');
         var archive = Path.Combine(root, "dist", $"shopfloor-{stamp[0]}-{rid}.tar.gz");
-        File.Delete(archive);
+        if (File.Exists(archive))
+        {
+            File.Delete(archive);
+        }
 
         var made = Run(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", ["run", "--project", "release/Shopfloor.Release", "--", "--rid", rid], root, clean: false);
         Assert.True(made.exitCode == 0, made.output + made.errors);
