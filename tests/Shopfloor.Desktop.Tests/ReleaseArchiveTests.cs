@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Formats.Tar;
+using System.IO.Compression;
 using System.Reflection;
 using System.Text.Json.Nodes;
 
@@ -8,7 +10,7 @@ namespace Shopfloor.Desktop.Tests;
 /// The Linux release as a player gets it: made by the README's release command, unpacked into a folder whose path has
 /// a space, and started from elsewhere with no .NET on the PATH and no DOTNET_ROOT. Slow (it publishes the game).
 /// </summary>
-public sealed class ReleaseArchiveTests : IDisposable
+public sealed class ReleaseArchiveTests(LinuxRelease release) : IDisposable, IClassFixture<LinuxRelease>
 {
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(10);
     private readonly string folder = Directory.CreateTempSubdirectory("shopfloor-release-").FullName;
@@ -19,16 +21,8 @@ public sealed class ReleaseArchiveTests : IDisposable
     [InlineData("linux-x64")]
     public void The_linux_archive_runs_unpacked_anywhere_without_dotnet_and_writes_nothing_beside_itself(string rid)
     {
-        var root = RepositoryRoot();
-        var stamp = typeof(ReleaseArchiveTests).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion.Split('+');
-        var archive = Path.Combine(root, "dist", $"shopfloor-{stamp[0]}-{rid}.tar.gz");
-        if (File.Exists(archive))
-        {
-            File.Delete(archive);
-        }
-
-        var made = Run(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet", ["run", "--project", "release/Shopfloor.Release", "--", "--rid", rid], root, clean: false);
-        Assert.True(made.exitCode == 0, made.output + made.errors);
+        var stamp = LinuxRelease.Stamp;
+        var archive = release.Archive();
         var unpacked = Directory.CreateDirectory(Path.Combine(folder, "Shopfloor games", "unpacked here")).FullName;
         Assert.Equal(0, Run("tar", ["-xzf", archive, "-C", unpacked], folder, clean: false).exitCode);
         var game = Path.Combine(unpacked, $"shopfloor-{stamp[0]}-{rid}");
@@ -82,6 +76,52 @@ public sealed class ReleaseArchiveTests : IDisposable
         return [.. unset, "PATH=/nonexistent"];
     }
 
+    [WindowFact]
+    [InlineData("shopfloor-0.1.0-linux-x64/libraylib.so", "libraylib.so is missing")]
+    [InlineData("shopfloor-0.1.0-linux-x64/scenes/store.json", "store.json is missing")]
+    [InlineData("shopfloor-0.1.0-linux-x64/shopfloor.png", "shopfloor.png is missing")]
+    [InlineData("mode shopfloor-0.1.0-linux-x64/shopfloor", "is not marked executable")]
+    [InlineData("jit shopfloor-0.1.0-linux-x64/shopfloor.dll", "is not compiled ReadyToRun for linux-x64")]
+    [InlineData("swap shopfloor-0.1.0-linux-x64/shopfloor", "is not a linux-x64 executable")]
+    public void The_release_check_refuses_an_archive_that_lacks_what_a_player_needs(string change, string problem)
+    {
+        var good = release.Archive();
+        var version = LinuxRelease.Stamp[0];
+        var target = Release.Target.All.Single(target => target.rid == "linux-x64");
+        var name = change.Split(' ')[^1].Replace("0.1.0", version, StringComparison.Ordinal);
+        var broken = Path.Combine(folder, Path.GetFileName(good));
+        using (var input = new GZipStream(File.OpenRead(good), CompressionMode.Decompress))
+        using (var reader = new TarReader(input))
+        using (var output = new GZipStream(File.Create(broken), CompressionLevel.Fastest))
+        using (var writer = new TarWriter(output, TarEntryFormat.Pax))
+        {
+            while (reader.GetNextEntry(copyData: true) is { } entry)
+            {
+                if (entry.Name == name)
+                {
+                    switch (change.Split(' ')[0])
+                    {
+                        case "mode":
+                            entry.Mode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+                            break;
+                        case "jit" or "swap":
+                            // The dll beside the tests: the same program, compiled as it runs, and no Linux program.
+                            entry.DataStream = new MemoryStream(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "shopfloor.dll")));
+                            break;
+                        default:
+                            // A bare name: the file is left out.
+                            continue;
+                    }
+                }
+                writer.WriteEntry(entry);
+            }
+        }
+        Release.ArchiveCheck.Check(target, version, good);
+
+        var refused = Assert.Throws<Release.ReleaseFailure>(() => Release.ArchiveCheck.Check(target, version, broken));
+        Assert.Contains(problem, refused.Message);
+    }
+
     private RunResult Run(string program, string[] arguments, string workingFolder, bool clean = true)
     {
         var start = new ProcessStartInfo(clean ? "/usr/bin/env" : program)
@@ -115,6 +155,43 @@ public sealed class ReleaseArchiveTests : IDisposable
             .Select(entry => $"{Path.GetRelativePath(path, entry.FullName)} {(entry.Exists ? entry.Length : -1)} {entry.LastWriteTimeUtc:O}")
             .Order(StringComparer.Ordinal),
     ];
+}
+
+/// <summary>The linux-x64 archive, made once by the README's release command for the tests that need it.</summary>
+public sealed class LinuxRelease
+{
+    private readonly Lazy<string> archive = new(Make);
+
+    /// <summary>The build's version and commit, from the test assembly built with the same props.</summary>
+    public static string[] Stamp { get; } = typeof(LinuxRelease).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion.Split('+');
+
+    public string Archive() => archive.Value;
+
+    private static string Make()
+    {
+        var root = RepositoryRoot();
+        var archive = Path.Combine(root, "dist", $"shopfloor-{Stamp[0]}-linux-x64.tar.gz");
+        if (File.Exists(archive))
+        {
+            File.Delete(archive);
+        }
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = root,
+        };
+        foreach (var argument in (string[])["run", "--project", "release/Shopfloor.Release", "--", "--rid", "linux-x64"])
+        {
+            start.ArgumentList.Add(argument);
+        }
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        process.WaitForExit();
+        Assert.True(process.ExitCode == 0, output.Result + errors.Result);
+        return archive;
+    }
 
     private static string RepositoryRoot()
     {
