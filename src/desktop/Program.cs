@@ -23,9 +23,9 @@ public static class Program
     {
         // Developer log lines go to standard error, so that "--report -" leaves standard output pure JSON.
         var scene = new Scene(options.seed) { rethrowErrors = false };
-        scene.log.Console = Console.Error;
-        scene.log.UseColour = !Console.IsErrorRedirected;
-        var errors = new SceneLoader([typeof(Scene).Assembly, GameAssembly.Assembly]).LoadFile(scene, options.scenePath);
+        scene.log.console = Console.Error;
+        scene.log.useColour = !Console.IsErrorRedirected;
+        var errors = new SceneLoader([typeof(Scene).Assembly, GameAssembly.assembly]).LoadFile(scene, options.scenePath);
         if (errors.Count > 0)
         {
             foreach (var error in errors)

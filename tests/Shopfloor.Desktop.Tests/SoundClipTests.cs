@@ -5,7 +5,7 @@ namespace Shopfloor.Desktop.Tests;
 
 public sealed class SoundClipTests
 {
-    public static TheoryData<string, float> Clips => new()
+    public static TheoryData<string, float> clips => new()
     {
         { "CashPick", 0.45f }, { "LevelUp", 1.4f }, { "PickUp", 0.18f }, { "StaffSpawn", 1f }, { "SectionUnlock", 1.8f },
         { "LevelUpClick", 0.3f }, { "GiveItem", 0.5f }, { "DustbinShake", 0.7f }, { "CashLoop", 2f }, { "BGM", 24f },
@@ -26,7 +26,7 @@ public sealed class SoundClipTests
     };
 
     [Theory]
-    [MemberData(nameof(Clips))]
+    [MemberData(nameof(clips))]
     public void Every_clip_is_made_to_its_length_audible_and_unclipped(string name, float seconds)
     {
         Assert.Contains(name, ClipLibrary.Names);

@@ -8,7 +8,7 @@ namespace Shopfloor.Desktop.CommandLine;
 internal static class ShopfloorCommand
 {
     /// <summary>The scene that ships next to the executable.</summary>
-    public static string DefaultScene => Path.Combine(AppContext.BaseDirectory, "scenes", "store.json");
+    public static string defaultScene => Path.Combine(AppContext.BaseDirectory, "scenes", "store.json");
 
     /// <summary>The root command; a command line without errors calls <paramref name="run"/> and exits with what it returns.</summary>
     public static RootCommand Create(Func<RunOptions, int> run)
@@ -17,7 +17,7 @@ internal static class ShopfloorCommand
         {
             Description = "The scene file to load.",
             HelpName = "FILE",
-            DefaultValueFactory = _ => DefaultScene,
+            DefaultValueFactory = _ => defaultScene,
         };
         var headless = new Option<bool>("--headless") { Description = "Run without a window, as fast as the machine allows (needs --seconds)." };
         var seconds = new Option<double?>("--seconds") { Description = "Game time to run, then exit.", HelpName = "S" };

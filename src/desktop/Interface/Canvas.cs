@@ -18,7 +18,7 @@ internal static class Canvas
     private const int GlOneMinusSrcAlpha = 0x0303;
     private const int GlFuncAdd = 0x8006;
 
-    public static Vector2 Centre => new(Size / 2f, Size / 2f);
+    public static Vector2 centre => new(Size / 2f, Size / 2f);
 
     /// <summary>Paints a 2D picture.</summary>
     public static Picture Paint(Action paint) => Render(() => Blended(paint));

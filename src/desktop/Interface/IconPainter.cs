@@ -12,7 +12,7 @@ internal static class IconPainter
 
     public static void Paint(string name, TextDrawer text)
     {
-        var c = Canvas.Centre;
+        var c = Canvas.centre;
         switch (name)
         {
             case "cash":

@@ -22,12 +22,12 @@ internal sealed record RunReport(
     public static RunReport Of(Scene scene, FrameMeter meter, double wallSeconds, InvariantWatch watch)
     {
         var figures = new List<(string, object?)>();
-        foreach (var figure in GameReport.figures)
+        foreach (var figure in GameReport.Figures)
         {
             figures.Add((figure.name, figure.read(scene)));
         }
         return new RunReport(figures, Math.Round(scene.time, 4), scene.frameCount, wallSeconds, meter.Times(),
-            meter.allocatedBytesPerFrame, scene.log.ErrorLines, watch.Violations);
+            meter.allocatedBytesPerFrame, scene.log.errorLines, watch.violations);
     }
 
     /// <summary>Writes the report to a file, or to standard output for "-".</summary>

@@ -14,7 +14,7 @@ public abstract class Singleton<T> : GameComponent where T : GameComponent
         {
             if (!_Instance.IsSet())
             {
-                _Instance = Scene.Current?.FindFirst<T>();
+                _Instance = Scene.current?.FindFirst<T>();
             }
             return _Instance;
         }

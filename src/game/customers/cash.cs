@@ -15,7 +15,7 @@ namespace Shopfloor.Game.Customers;
 /// to the scene's pool, solid and dynamic again, and is thrown again by the next payment.
 /// </summary>
 #pragma warning disable CS8981 // The game's own name for a cash bundle.
-public sealed class cash : GameComponent
+public sealed class cash : GameComponent, IContactListener
 #pragma warning restore CS8981
 {
     private static readonly Vec3 AbovePlayer = new(0, 2.5f, 0);
@@ -62,7 +62,7 @@ public sealed class cash : GameComponent
         }
     }
 
-    protected override void impact(ContactShape other)
+    public void impact(ContactShape other)
     {
         if (other.tag != "Ground")
         {
@@ -79,7 +79,7 @@ public sealed class cash : GameComponent
         }
     }
 
-    protected override void zoneEnter(ContactShape other)
+    public void zoneEnter(ContactShape other)
     {
         // The shape goes out of the world at once: a second touch (another of the player's shapes, or leaving and
         // coming back within the frame's physics steps) must not credit the bundle again.

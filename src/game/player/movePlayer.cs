@@ -45,8 +45,8 @@ public sealed class movePlayer : GameComponent
     /// <summary>One steering step: facing, walking, the fall and the run parameter.</summary>
     public void MovePlayer()
     {
-        var h = Joystick.Horizontal;
-        var v = Joystick.Vertical;
+        var h = Joystick.horizontal;
+        var v = Joystick.vertical;
         // Unit length whenever the stick is off-centre at all: the speed does not follow the deflection.
         direction = new Vec3(h, 0, v).normalized;
 

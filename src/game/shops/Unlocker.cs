@@ -18,7 +18,7 @@ namespace Shopfloor.Game.Shops;
 /// than 1 remains the zone opens its content. A border around it swells while the player stands in it. The zone is
 /// also the anchor of what lies below it: standing positions learn from it their section and whether it is open.
 /// </summary>
-public sealed class Unlocker : GameComponent, ISettingsCheck
+public sealed class Unlocker : GameComponent, ISettingsCheck, IContactListener
 {
     private const float RestingSize = 2f;
     private const float IconRestartSeconds = 0.15f;
@@ -77,7 +77,7 @@ public sealed class Unlocker : GameComponent, ISettingsCheck
         borderExpander();
     }
 
-    protected override void zoneStay(ContactShape other)
+    public void zoneStay(ContactShape other)
     {
         if (other.tag != "Player")
         {
@@ -101,7 +101,7 @@ public sealed class Unlocker : GameComponent, ISettingsCheck
         }
     }
 
-    protected override void zoneExit(ContactShape other)
+    public void zoneExit(ContactShape other)
     {
         if (isPlayerNear)
         {

@@ -14,7 +14,7 @@ namespace Shopfloor.Game.Shops;
 /// 3; from then on, while the player stands still inside it, the price counts down and the same amount leaves the
 /// balance. When less than 1 remains the staff member appears and goes to work, and the staff counter rises.
 /// </summary>
-public sealed class controlEmpUnlocker : GameComponent
+public sealed class controlEmpUnlocker : GameComponent, IContactListener
 {
     /// <summary>The border's size at rest.</summary>
     private const float RestSize = 1.5f;
@@ -72,7 +72,7 @@ public sealed class controlEmpUnlocker : GameComponent
         }
     }
 
-    protected override void zoneStay(ContactShape other)
+    public void zoneStay(ContactShape other)
     {
         if (other.tag != "Player")
         {
@@ -89,7 +89,7 @@ public sealed class controlEmpUnlocker : GameComponent
         }
     }
 
-    protected override void zoneExit(ContactShape other)
+    public void zoneExit(ContactShape other)
     {
         isPlayerNear = false;
         cashSound.enabled = false;

@@ -16,7 +16,7 @@ namespace Shopfloor.Game.Tutorial;
 /// start objects switch and customers come in again. At level 3 the camera shows the staff once. A run that starts
 /// at level 2 or later skips the guide.
 /// </summary>
-public sealed class controlPlayerTutorial : GameComponent, ISettingsCheck
+public sealed class controlPlayerTutorial : GameComponent, ISettingsCheck, IContactListener
 {
     /// <summary>Where a customer's own guide arrow sits among its children.</summary>
     private const int CustomerArrowChild = 4;
@@ -76,7 +76,7 @@ public sealed class controlPlayerTutorial : GameComponent, ISettingsCheck
         cameraPanning();
     }
 
-    protected override void zoneEnter(ContactShape other)
+    public void zoneEnter(ContactShape other)
     {
         if (other.tag == "Dustbin")
         {
@@ -84,7 +84,7 @@ public sealed class controlPlayerTutorial : GameComponent, ISettingsCheck
         }
     }
 
-    protected override void zoneExit(ContactShape other) => isPlayerOnDustbin = false;
+    public void zoneExit(ContactShape other) => isPlayerOnDustbin = false;
 
     private void checkData()
     {

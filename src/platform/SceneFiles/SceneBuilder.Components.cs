@@ -22,7 +22,7 @@ internal sealed partial class SceneBuilder
             return;
         }
         var before = 0;
-        foreach (var existing in target.Components)
+        foreach (var existing in target.components)
         {
             before += existing.GetType() == type ? 1 : 0;
         }
@@ -166,7 +166,7 @@ internal sealed partial class SceneBuilder
     {
         var shapes = new List<ContactShape>();
         var problems = new List<string>();
-        foreach (var root in scene.Roots)
+        foreach (var root in scene.roots)
         {
             root.GetComponentsInChildren(shapes, includeInactive: true);
         }

@@ -10,7 +10,7 @@ namespace Shopfloor.Platform.SceneFiles;
 /// counts, and references by path. Only component types of the allowed assemblies can be named. The loaded objects
 /// receive <c>created</c> at the scene's first ready point (inactive ones at their first activation), like any
 /// object made by <see cref="Scene.CreateObject"/>; every prefab is also kept as a template
-/// (<see cref="Scene.Templates"/>).
+/// (<see cref="Scene.templates"/>).
 /// </summary>
 public sealed class SceneLoader
 {

@@ -160,7 +160,7 @@ public sealed class GameManagerTests
         store.world.Add<SDKManager>("SDK");
         store.host.Step();
         Assert.Equal([AudioID.BGM], store.sounds.music);
-        Assert.Equal(["Social service initialised (local)", "Analytics service initialised (local)"], store.world.scene.log.Lines);
+        Assert.Equal(["Social service initialised (local)", "Analytics service initialised (local)"], store.world.scene.log.lines);
     }
 
     [Fact]

@@ -29,7 +29,7 @@ internal sealed class StoreRun : IDisposable
     public StoreRun(int? startLevel = null, ulong seed = 1, Action<StoreRun>? setUp = null)
     {
         scene = new Scene(seed);
-        var errors = new SceneLoader([typeof(Scene).Assembly, GameAssembly.Assembly]).LoadFile(scene, File);
+        var errors = new SceneLoader([typeof(Scene).Assembly, GameAssembly.assembly]).LoadFile(scene, file);
         Assert.True(errors.Count == 0, string.Join(Environment.NewLine, errors));
         if (startLevel is int level)
         {
@@ -42,7 +42,7 @@ internal sealed class StoreRun : IDisposable
     }
 
     /// <summary>scenes/store.json, found above the test's folder.</summary>
-    public static string File { get; } = FindFile();
+    public static string file { get; } = FindFile();
 
     public Scene scene { get; }
 
@@ -69,7 +69,7 @@ internal sealed class StoreRun : IDisposable
 
     private SceneObject? Root(string name)
     {
-        foreach (var root in scene.Roots)
+        foreach (var root in scene.roots)
         {
             if (root.name == name)
             {
@@ -236,7 +236,7 @@ internal sealed class StoreRun : IDisposable
 
     private void CheckRules(Scene checkedScene)
     {
-        foreach (var rule in GameReport.invariants)
+        foreach (var rule in GameReport.Invariants)
         {
             rule(checkedScene, violations);
         }

@@ -84,7 +84,7 @@ internal static class SceneText
     /// <summary>The error lines of scene text.</summary>
     public static List<string> Errors(string json) => [.. Loader.Load(new Scene(), json, "test.json").Select(error => error.ToString())];
 
-    public static SceneObject Root(this Scene scene, string name) => scene.Roots.Single(root => root.name == name);
+    public static SceneObject Root(this Scene scene, string name) => scene.roots.Single(root => root.name == name);
 
-    public static SceneObject Template(this Scene scene, string name) => scene.Templates.Single(root => root.name == name);
+    public static SceneObject Template(this Scene scene, string name) => scene.templates.Single(root => root.name == name);
 }

@@ -121,7 +121,7 @@ public sealed class SceneLoaderTests
             }
             """);
 
-        var copies = scene.Root("Pool").Children;
+        var copies = scene.Root("Pool").children;
         Assert.Equal(["Customer 1", "Customer 2", "Customer 3"], copies.Select(copy => copy.name));
         Assert.Equal([new Vec3(0, 0, 1), new Vec3(2, 0, 1), new Vec3(4, 0, 1)], copies.Select(copy => copy.localPosition));
         foreach (var copy in copies)
@@ -169,16 +169,16 @@ public sealed class SceneLoaderTests
             }
             """);
 
-        foreach (var section in scene.Roots)
+        foreach (var section in scene.roots)
         {
-            foreach (var customer in section.FindChild("Pool")!.Children)
+            foreach (var customer in section.FindChild("Pool")!.children)
             {
                 Assert.Same(section.FindChild("Exit"), customer.GetComponent<Probe>()!.target);
             }
         }
         Assert.Equal("big", scene.Root("Section 2").tag);
-        Assert.Equal(["plain", "last"], scene.Root("Section 2").FindChild("Pool")!.Children.Select(customer => customer.GetComponent<Probe>()!.label));
-        Assert.Equal(["plain", "plain"], scene.Root("Section 1").FindChild("Pool")!.Children.Select(customer => customer.GetComponent<Probe>()!.label));
+        Assert.Equal(["plain", "last"], scene.Root("Section 2").FindChild("Pool")!.children.Select(customer => customer.GetComponent<Probe>()!.label));
+        Assert.Equal(["plain", "plain"], scene.Root("Section 1").FindChild("Pool")!.children.Select(customer => customer.GetComponent<Probe>()!.label));
     }
 
     [Fact]
