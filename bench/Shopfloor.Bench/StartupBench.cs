@@ -13,6 +13,7 @@ namespace Shopfloor.Bench;
 internal static class StartupBench
 {
     private const int Launches = 10;
+    private const string FirstFrame = "shopfloor: first frame after ";
 
     public static int Run()
     {
@@ -66,11 +67,10 @@ internal static class StartupBench
         double? wall = null, own = null;
         while (process.StandardError.ReadLine() is { } line)
         {
-            const string Said = "shopfloor: first frame after ";
-            if (wall is null && line.StartsWith(Said, StringComparison.Ordinal))
+            if (wall is null && line.StartsWith(FirstFrame, StringComparison.Ordinal))
             {
                 wall = clock.Elapsed.TotalMilliseconds;
-                own = double.Parse(line[Said.Length..].Split(' ')[0], CultureInfo.InvariantCulture);
+                own = double.Parse(line[FirstFrame.Length..].Split(' ')[0], CultureInfo.InvariantCulture);
             }
         }
         process.WaitForExit();

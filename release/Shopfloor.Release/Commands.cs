@@ -6,7 +6,7 @@ namespace Shopfloor.Release;
 internal static class Commands
 {
     /// <summary>The dotnet that runs us when started by the SDK, else the one on the PATH.</summary>
-    public static string Dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
+    public static string dotnet => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
 
     public static void Run(string program, IEnumerable<string> arguments, string? folder = null)
     {

@@ -67,7 +67,7 @@ internal sealed class IconFiles(string folder)
                 File.WriteAllBytes(files.Png(image.width), PngFile.Encode(image));
             }
             File.WriteAllBytes(files.ico, IcoFile.Encode([.. sizes.Where(image => image.width <= 256)]));
-            File.WriteAllBytes(files.icns, IcnsFile.Encode([.. sizes.Where(image => IcnsFile.Sizes.Contains(image.width))]));
+            File.WriteAllBytes(files.icns, IcnsFile.Encode([.. sizes.Where(image => IcnsFile.sizes.Contains(image.width))]));
         }
         finally
         {

@@ -70,7 +70,7 @@ public static class Program
         {
             arguments.Add($"-p:ApplicationIcon={icons.ico}");
         }
-        Commands.Run(Commands.Dotnet, arguments, root);
+        Commands.Run(Commands.dotnet, arguments, root);
         return output;
     }
 

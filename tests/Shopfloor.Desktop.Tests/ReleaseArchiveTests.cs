@@ -21,7 +21,7 @@ public sealed class ReleaseArchiveTests(LinuxRelease release) : IDisposable, ICl
     [InlineData("linux-x64")]
     public void The_linux_archive_runs_unpacked_anywhere_without_dotnet_and_writes_nothing_beside_itself(string rid)
     {
-        var stamp = LinuxRelease.Stamp;
+        var stamp = LinuxRelease.stamp;
         var archive = release.Archive();
         var unpacked = Directory.CreateDirectory(Path.Combine(folder, "Shopfloor games", "unpacked here")).FullName;
         Assert.Equal(0, Run("tar", ["-xzf", archive, "-C", unpacked], folder, clean: false).exitCode);
@@ -86,7 +86,7 @@ public sealed class ReleaseArchiveTests(LinuxRelease release) : IDisposable, ICl
     public void The_release_check_refuses_an_archive_that_lacks_what_a_player_needs(string change, string problem)
     {
         var good = release.Archive();
-        var version = LinuxRelease.Stamp[0];
+        var version = LinuxRelease.stamp[0];
         var target = Release.Target.All.Single(target => target.rid == "linux-x64");
         var name = change.Split(' ')[^1].Replace("0.1.0", version, StringComparison.Ordinal);
         var broken = Path.Combine(folder, Path.GetFileName(good));
@@ -163,14 +163,14 @@ public sealed class LinuxRelease
     private readonly Lazy<string> archive = new(Make);
 
     /// <summary>The build's version and commit, from the test assembly built with the same props.</summary>
-    public static string[] Stamp { get; } = typeof(LinuxRelease).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion.Split('+');
+    public static string[] stamp { get; } = typeof(LinuxRelease).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion.Split('+');
 
     public string Archive() => archive.Value;
 
     private static string Make()
     {
         var root = RepositoryRoot();
-        var archive = Path.Combine(root, "dist", $"shopfloor-{Stamp[0]}-linux-x64.tar.gz");
+        var archive = Path.Combine(root, "dist", $"shopfloor-{stamp[0]}-linux-x64.tar.gz");
         if (File.Exists(archive))
         {
             File.Delete(archive);

@@ -21,7 +21,7 @@ internal static class IcnsFile
     };
 
     /// <summary>The sizes an icon file can hold.</summary>
-    public static IReadOnlyCollection<int> Sizes => TypeOfSize.Keys;
+    public static IReadOnlyCollection<int> sizes => TypeOfSize.Keys;
 
     public static byte[] Encode(IReadOnlyList<RgbaImage> images)
     {
@@ -31,7 +31,7 @@ internal static class IcnsFile
         {
             if (image.width != image.height || !TypeOfSize.TryGetValue(image.width, out var type))
             {
-                throw new ArgumentException($"an icon file holds square pictures of {string.Join(", ", Sizes)} pixels, not {image.width}x{image.height}", nameof(images));
+                throw new ArgumentException($"an icon file holds square pictures of {string.Join(", ", sizes)} pixels, not {image.width}x{image.height}", nameof(images));
             }
             var png = PngFile.Encode(image);
             file.Write(Header(type, 8 + png.Length));
