@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using Shopfloor.Desktop.Audio;
 using Shopfloor.Desktop.CommandLine;
+using Shopfloor.Desktop.Icons;
 using Shopfloor.Desktop.Input;
 using Shopfloor.Desktop.Interface;
 using Shopfloor.Desktop.Rendering;
@@ -40,6 +41,7 @@ internal static class DesktopRunner
             Console.Error.WriteLine("shopfloor: could not open a window");
             return ExitCodes.Failure;
         }
+        AppIcon.SetOnWindow();
         var audio = options.mute ? null : RaylibAudioDevice.Open();
         try
         {

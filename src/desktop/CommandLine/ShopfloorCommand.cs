@@ -76,6 +76,7 @@ internal static class ShopfloorCommand
         {
             scene, headless, seconds, fps, seed, report, validate, window, fullscreen, screenshot, mute, autoplay,
         };
+        command.Options.OfType<VersionOption>().Single().Action = new BuildInfo.PrintVersion();
         command.Validators.Add(result =>
         {
             var checking = result.GetValue(validate);
