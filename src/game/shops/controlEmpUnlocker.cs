@@ -51,7 +51,7 @@ public sealed class controlEmpUnlocker : GameComponent, IContactListener
             LOCKED.SetActive(false);
             if (isUnlocked)
             {
-                GameManager.instance!.unlockedEmployee++;
+                GameManager.instance!.economy.StaffUnlocked();
             }
         }
         if (LevelManager.instance!.Level <= 2 && !isUnlocked)
@@ -108,7 +108,7 @@ public sealed class controlEmpUnlocker : GameComponent, IContactListener
             LOCKED.SetActive(false);
             unlockEffect.play();
             EvenManager.TriggerSFXOneShotPlayEvent(AudioID.StaffSpawn, null);
-            GameManager.instance!.unlockedEmployee++;
+            GameManager.instance!.economy.StaffUnlocked();
             isUnlocked = true;
             return;
         }
@@ -126,8 +126,7 @@ public sealed class controlEmpUnlocker : GameComponent, IContactListener
         {
             var d = reduceAmountSpeed * frameTime;
             amount -= d;
-            game.maxCash -= d;
-            game.ledger.paid += d;
+            game.economy.Spend(d, Expense.StaffZone);
             cashSound.enabled = true;
         }
         if (!isPlayerNear || (amount > 0 && game.maxCash < 1))
