@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Shopfloor.Desktop.Audio;
+using Shopfloor.Platform.Audio;
 
 namespace Shopfloor.Desktop.Tests;
 
@@ -45,6 +46,12 @@ public sealed class SoundClipTests
         var samples = Make(name);
         // Neighbouring samples of these clips move by far less than this; a seam would jump.
         Assert.True(Math.Abs(samples[0] - samples[^1]) < 3000, $"{samples[^1]} then {samples[0]}");
+    }
+
+    [Fact]
+    public void The_sounds_a_scene_may_name_are_the_sounds_made()
+    {
+        Assert.Equal(SoundNames.Clips.Order(StringComparer.Ordinal), ClipLibrary.Names.Order(StringComparer.Ordinal));
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Shopfloor.Game;
+using Shopfloor.Platform.Files;
 using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Desktop.Running;
@@ -30,10 +31,25 @@ internal sealed record RunReport(
             meter.allocatedBytesPerFrame, scene.log.errorLines, watch.violations);
     }
 
-    /// <summary>Writes the report to a file, or to standard output for "-".</summary>
+    /// <summary>
+    /// Writes the report to standard output for "-", else to a file, which is replaced whole (a signal or a crash
+    /// while it is written leaves the previous report).
+    /// </summary>
     public void WriteTo(string destination)
     {
-        using var output = destination == "-" ? Console.OpenStandardOutput() : File.Create(destination);
+        if (destination == "-")
+        {
+            using var output = Console.OpenStandardOutput();
+            WriteTo(output);
+        }
+        else
+        {
+            AtomicFile.Write(destination, WriteTo);
+        }
+    }
+
+    private void WriteTo(Stream output)
+    {
         using (var json = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true }))
         {
             Write(json);

@@ -3,6 +3,7 @@ using Shopfloor.Game.Economy;
 using Shopfloor.Game.Player;
 using Shopfloor.Platform.Numerics;
 using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneFiles;
 using Shopfloor.Platform.SceneGraph;
 using Shopfloor.Platform.Tweening;
 
@@ -28,6 +29,7 @@ public sealed class cash : GameComponent, IContactListener
 
     public bool isPlay;
     public float force = 10;
+    [ValueRange(0, 1_000)]
     public int cashValue = 10;
     private PhysicsBody? rb;
     private ContactShape? col;

@@ -5,6 +5,7 @@ using Shopfloor.Platform.Audio;
 using Shopfloor.Platform.Interface;
 using Shopfloor.Platform.Physics;
 using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneFiles;
 using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Game.Shops;
@@ -14,6 +15,8 @@ namespace Shopfloor.Game.Shops;
 /// 3; from then on, while the player stands still inside it, the price counts down and the same amount leaves the
 /// balance. When less than 1 remains the staff member appears and goes to work, and the staff counter rises.
 /// </summary>
+[Needs(typeof(GameManager), NeedPlace.Scene)]
+[Needs(typeof(LevelManager), NeedPlace.Scene)]
 public sealed class controlEmpUnlocker : GameComponent, IContactListener
 {
     /// <summary>The border's size at rest.</summary>

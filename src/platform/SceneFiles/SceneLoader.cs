@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text;
+using Shopfloor.Platform.Files;
 using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Platform.SceneFiles;
@@ -22,18 +23,14 @@ public sealed class SceneLoader
     /// <summary>
     /// Loads the scene file at <paramref name="filePath"/> into <paramref name="scene"/>, a new scene. Returns every
     /// error found, in line order; none when the scene is loaded. A scene with errors is refused: it holds part of the
-    /// file and must not be run.
+    /// file and must not be run. Only a regular file of at most <see cref="SceneLimits.MaxFileBytes"/> is read.
     /// </summary>
     public IReadOnlyList<SceneError> LoadFile(Scene scene, string filePath)
     {
-        byte[] bytes;
-        try
+        var bytes = BoundedFile.Read(filePath, SceneLimits.MaxFileBytes, out var problem);
+        if (bytes is null)
         {
-            bytes = File.ReadAllBytes(filePath);
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return [new SceneError(filePath, 1, "/", $"cannot read the scene file: {error.Message}")];
+            return [new SceneError(filePath, 1, "/", $"cannot read the scene file: {problem}")];
         }
         return Load(scene, bytes, filePath);
     }

@@ -59,6 +59,22 @@ public sealed class Probe : GameComponent, ISettingsCheck
     }
 }
 
+/// <summary>A component that needs others, a reference it must be given, one it finds itself, and ranged numbers.</summary>
+[Needs(typeof(Probe))]
+[Needs(typeof(ContactShape), NeedPlace.Parent)]
+[Needs(typeof(MomentLog), NeedPlace.Scene)]
+public sealed class Needy : GameComponent
+{
+    public SceneObject partner = null!;
+    [SetInCode]
+    public Probe own = null!;
+    public Probe? optional;
+    [ValueRange(0, 10)]
+    public int level;
+    [ValueRange(1, 5)]
+    public List<float> steps = [];
+}
+
 /// <summary>Records the lifecycle moments it receives.</summary>
 public sealed class MomentLog : GameComponent
 {

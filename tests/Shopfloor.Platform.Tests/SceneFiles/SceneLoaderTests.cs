@@ -20,9 +20,9 @@ public sealed class SceneLoaderTests
                 { "name": "Player", "tag": "Player", "position": [1, 0, 2], "rotation": [0, 90, 0],
                   "children": [ { "name": "Hand", "active": false, "position": [0, 1, 0] } ],
                   "components": [
-                    { "type": "Probe", "flag": true, "count": -3, "total": 5000000000, "speed": 2.5, "label": "hi",
+                    { "type": "Probe", "flag": true, "count": -3, "total": -1000000, "speed": 2.5, "label": "hi",
                       "flavour": "Salty", "offset": [1, 2, 3], "turn": [0, 180, 0], "tint": "#ff000080", "shade": [0, 0.5, 1],
-                      "picture": "coin", "clip": "cash", "target": "/Floor", "hand": "./Hand", "shape": "/Floor#ContactShape",
+                      "picture": "coin", "clip": "CashPick", "target": "/Floor", "hand": "./Hand", "shape": "/Floor#ContactShape",
                       "other": "#Probe", "numbers": [1, 2, 3], "marks": ["/Floor", "./Hand"], "pictures": ["a", "b"],
                       "stats": { "served": 4 }, "tally": { "count": 2, "label": "x" } },
                     { "type": "Shopfloor.Platform.Rendering.MeshView", "enabled": false, "color": "#00ff00" }
@@ -47,7 +47,7 @@ public sealed class SceneLoaderTests
         var probe = player.GetComponent<Probe>()!;
         Assert.True(probe.flag);
         Assert.Equal(-3, probe.count);
-        Assert.Equal(5_000_000_000, probe.total);
+        Assert.Equal(-1_000_000, probe.total);
         Assert.Equal(2.5f, probe.speed);
         Assert.Equal("hi", probe.label);
         Assert.Equal(Flavour.Salty, probe.flavour);
@@ -56,7 +56,7 @@ public sealed class SceneLoaderTests
         Assert.Equal(new Rgba(1, 0, 0, 128 / 255f), probe.tint);
         Assert.Equal(new Rgba(0, 0.5f, 1, 1), probe.shade);
         Assert.Equal("coin", probe.picture!.name);
-        Assert.Equal("cash", probe.clip!.name);
+        Assert.Equal("CashPick", probe.clip!.name);
         Assert.Same(floor, probe.target);
         Assert.Same(hand, probe.hand);
         Assert.Same(floor.GetComponent<ContactShape>(), probe.shape);
