@@ -1,6 +1,8 @@
-using Shopfloor.Platform;
+using Shopfloor.Game.Audio;
+using Shopfloor.Game.Economy;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Customers;
 
 /// <summary>
 /// A store section: its pool of idle customers, released one at a time while one of its standing positions is free
@@ -47,9 +49,9 @@ public sealed class SectionManager : GameComponent, ISettingsCheck
         }
         unlocker.Unlocked?.SetActive(true);
         unlocker.Locked?.SetActive(false);
-        if (!isLock && GameManager.instance is not null)
+        if (!isLock)
         {
-            GameManager.instance.UnlockedSectionCount++;
+            GameManager.instance?.economy.SectionUnlocked();
         }
     }
 
@@ -65,10 +67,7 @@ public sealed class SectionManager : GameComponent, ISettingsCheck
         {
             unlocker.cameraRig?.Play(unlocker.stateName);
         }
-        if (GameManager.instance is not null)
-        {
-            GameManager.instance.UnlockedSectionCount++;
-        }
+        GameManager.instance?.economy.SectionUnlocked();
         unlocker.isLocked = false;
     }
 
@@ -128,10 +127,7 @@ public sealed class SectionManager : GameComponent, ISettingsCheck
         {
             walk.end = ExitPosition;
         }
-        if (GameManager.instance is not null)
-        {
-            GameManager.instance.spawnnedCustomers++;
-        }
+        GameManager.instance?.economy.CustomerReleased();
         spwaner = spwanTimer;
     }
 

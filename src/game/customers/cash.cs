@@ -1,6 +1,14 @@
-using Shopfloor.Platform;
+using Shopfloor.Game.Audio;
+using Shopfloor.Game.Economy;
+using Shopfloor.Game.Player;
+using Shopfloor.Platform.Navigation;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneFiles;
+using Shopfloor.Platform.SceneGraph;
+using Shopfloor.Platform.Tweening;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Customers;
 
 /// <summary>
 /// A cash bundle dropped by a paying customer: thrown off in a random direction, it comes to rest on the ground as
@@ -9,11 +17,11 @@ namespace Shopfloor.Game;
 /// to the scene's pool, solid and dynamic again, and is thrown again by the next payment.
 /// Cash never lies where the player cannot walk up to it: a bundle that lands beyond the player's reach (behind a
 /// closed section's barrier, tight against a counter) or that comes to rest on anything but the ground (a counter's
-/// top), or that falls onto a carried pile, is laid on the nearest floor the player reaches; one that leaves the store comes back under the customer
-/// who threw it.
+/// top), or that falls onto a carried pile, is laid on the nearest floor the player reaches; one that leaves the
+/// store comes back under the customer who threw it.
 /// </summary>
 #pragma warning disable CS8981 // The game's own name for a cash bundle.
-public sealed class cash : GameComponent
+public sealed class cash : GameComponent, IContactListener
 #pragma warning restore CS8981
 {
     private static readonly Vec3 AbovePlayer = new(0, 2.5f, 0);
@@ -34,6 +42,7 @@ public sealed class cash : GameComponent
 
     public bool isPlay;
     public float force = 10;
+    [ValueRange(0, 1_000)]
     public int cashValue = 10;
     private PhysicsBody? rb;
     private ContactShape? col;
@@ -138,7 +147,7 @@ public sealed class cash : GameComponent
         }
     }
 
-    protected override void impact(ContactShape other)
+    public void impact(ContactShape other)
     {
         if (rb is not { isKinematic: false })
         {
@@ -158,7 +167,7 @@ public sealed class cash : GameComponent
         }
     }
 
-    protected override void zoneEnter(ContactShape other)
+    public void zoneEnter(ContactShape other)
     {
         // The shape goes out of the world at once: a second touch (another of the player's shapes, or leaving and
         // coming back within the frame's physics steps) must not credit the bundle again.
@@ -179,11 +188,7 @@ public sealed class cash : GameComponent
             GameManager.instance?.cashIconAnimation();
             EvenManager.TriggerSFXOneShotPlayEvent(AudioID.CashPick, null);
         }
-        if (GameManager.instance is not null)
-        {
-            GameManager.instance.maxCash += cashValue;
-            GameManager.instance.ledger.collected += cashValue;
-        }
+        GameManager.instance?.economy.Credit(cashValue, Income.Collected);
     }
 
     /// <summary>The end of the flight: the bundle leaves the store, ready to be thrown as a new one.</summary>

@@ -1,6 +1,9 @@
-using Shopfloor.Platform;
+using Shopfloor.Platform.Interface;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Economy;
 
 /// <summary>
 /// Makes a level-up seen: a banner across the middle of the screen names the new level and its reward for a few

@@ -1,6 +1,14 @@
-using Shopfloor.Platform;
+using Shopfloor.Game.Audio;
+using Shopfloor.Game.Economy;
+using Shopfloor.Game.Player;
+using Shopfloor.Platform.Audio;
+using Shopfloor.Platform.Interface;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneFiles;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Shops;
 
 /// <summary>
 /// A patch of floor that sells one staff member. It stays switched off (no contacts, no display) until level number
@@ -8,7 +16,9 @@ namespace Shopfloor.Game;
 /// and the same amount leaves the
 /// balance. When less than 1 remains the staff member appears and goes to work, and the staff counter rises.
 /// </summary>
-public sealed class controlEmpUnlocker : GameComponent
+[Needs(typeof(GameManager), NeedPlace.Scene)]
+[Needs(typeof(LevelManager), NeedPlace.Scene)]
+public sealed class controlEmpUnlocker : GameComponent, IContactListener
 {
     /// <summary>The border's size at rest.</summary>
     private const float RestSize = 1.5f;
@@ -50,7 +60,7 @@ public sealed class controlEmpUnlocker : GameComponent
             LOCKED.SetActive(false);
             if (isUnlocked)
             {
-                GameManager.instance!.unlockedEmployee++;
+                GameManager.instance!.economy.StaffUnlocked();
             }
         }
         if (LevelManager.instance!.Level <= 2 && !isUnlocked)
@@ -72,7 +82,7 @@ public sealed class controlEmpUnlocker : GameComponent
         }
     }
 
-    protected override void zoneStay(ContactShape other)
+    public void zoneStay(ContactShape other)
     {
         if (other.tag != "Player")
         {
@@ -90,7 +100,7 @@ public sealed class controlEmpUnlocker : GameComponent
         }
     }
 
-    protected override void zoneExit(ContactShape other)
+    public void zoneExit(ContactShape other)
     {
         isPlayerNear = false;
         cashSound.enabled = false;
@@ -109,7 +119,7 @@ public sealed class controlEmpUnlocker : GameComponent
             LOCKED.SetActive(false);
             unlockEffect.play();
             EvenManager.TriggerSFXOneShotPlayEvent(AudioID.StaffSpawn, null);
-            GameManager.instance!.unlockedEmployee++;
+            GameManager.instance!.economy.StaffUnlocked();
             isUnlocked = true;
             return;
         }
@@ -127,8 +137,7 @@ public sealed class controlEmpUnlocker : GameComponent
         {
             var d = reduceAmountSpeed * frameTime;
             amount -= d;
-            game.maxCash -= d;
-            game.ledger.paid += d;
+            game.economy.Spend(d, Expense.StaffZone);
             cashSound.enabled = true;
         }
         if (!isPlayerNear || (amount > 0 && game.maxCash < 1))

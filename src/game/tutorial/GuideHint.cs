@@ -1,6 +1,7 @@
-using Shopfloor.Platform;
+using Shopfloor.Platform.Interface;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Tutorial;
 
 /// <summary>
 /// The line at the bottom of the screen while the guide runs: what to do at its present step, in words a newcomer

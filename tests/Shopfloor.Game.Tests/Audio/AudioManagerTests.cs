@@ -1,4 +1,10 @@
-namespace Shopfloor.Game.Tests;
+using Shopfloor.Game.Audio;
+using Shopfloor.Game.Tests.Fixtures;
+using Shopfloor.Platform.Audio;
+using Shopfloor.Platform.Input;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Game.Tests.Audio;
 
 public sealed class AudioManagerTests
 {
@@ -165,7 +171,7 @@ public sealed class AudioManagerTests
         using var store = new EconomyScene();
         using var audio = new AudioScene(world: store.world);
         store.host.Step();
-        store.game.customerToServed = 10;
+        store.game.SetServed(10);
         store.host.RunSeconds(1.1);
 
         var oneShots = audio.played.Where(e => e.request == SoundRequest.OneShot).ToList();

@@ -1,3 +1,10 @@
+using Shopfloor.Game.Customers;
+using Shopfloor.Game.Player;
+using Shopfloor.Platform.Navigation;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneGraph;
+
 namespace Shopfloor.Game.Tests.Autoplay;
 
 /// <summary>
@@ -58,7 +65,7 @@ internal sealed class StoreWatch
         {
             if (section.customerList is { } pool)
             {
-                foreach (var customer in pool.Children)
+                foreach (var customer in pool.children)
                 {
                     customers.Add((customer.GetComponent<moveCustomer>()!, pool));
                 }

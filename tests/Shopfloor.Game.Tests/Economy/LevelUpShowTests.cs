@@ -1,4 +1,6 @@
+using Shopfloor.Game.Economy;
 using Shopfloor.Game.Tests.Store;
+using Shopfloor.Platform.Interface;
 
 namespace Shopfloor.Game.Tests.Economy;
 

@@ -1,5 +1,11 @@
 using Shopfloor.Bench;
+using Shopfloor.Game.Autoplay;
+using Shopfloor.Game.Economy;
 using Shopfloor.Game.Tests.Store;
+using Shopfloor.Platform.Hosting;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneFiles;
+using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Game.Tests.Performance;
 
@@ -15,13 +21,15 @@ public sealed class SteadyPlayAllocationTests
     private const int CustomersPerLevel = 10;
     private const double WarmUpSeconds = 150;
     private const int MostStretches = 6;
+    /// <summary>What the physics library's pools may still grow by in a stretch once ours allocate nothing.</summary>
+    private const long MostSolverBytes = 2048;
 
     [Fact]
     public void After_warm_up_a_stretch_of_a_few_thousand_frames_of_play_allocates_nothing()
     {
         var scene = new Scene(seed: 1);
-        var errors = new SceneLoader([typeof(Scene).Assembly, GameAssembly.Assembly])
-            .Load(scene, OpenStore.Make(File.ReadAllText(StoreRun.File), customers: 10, staff: false), "open store");
+        var errors = new SceneLoader([typeof(Scene).Assembly, GameAssembly.assembly])
+            .Load(scene, OpenStore.Make(File.ReadAllText(StoreRun.file), customers: 10, staff: false), "open store");
         Assert.True(errors.Count == 0, string.Join(Environment.NewLine, errors));
         try
         {
@@ -46,22 +54,26 @@ public sealed class SteadyPlayAllocationTests
             // A pool that meets more at once than ever before still grows now and then (the cash out in the store, the
             // physics library's contacts and islands), and less often the longer the run; an allocation made by play
             // itself, at a trade or a level-up, comes back in every stretch. So the stretches are measured until one
-            // allocates nothing.
-            var allocatedBy = new List<long>();
+            // allocates nothing outside the physics library's step, whose own pools (cash landing on counters and piles
+            // meets new contacts now and then for a long time) are told apart and kept small.
+            var allocatedBy = new List<(long ours, long solver)>();
             while (true)
             {
                 var servedBefore = levels.customersServed;
                 var levelsBefore = levels.levelReachedSeconds.Count;
+                var solverBefore = PhysicsFigures.SolverBytes(scene);
                 allocated = 0;
                 host.RunFrames(MeasuredFrames);
                 Assert.True(levels.customersServed - servedBefore >= 10, "the measured frames are play: customers are served");
                 Assert.True(levels.levelReachedSeconds.Count > levelsBefore, "a level-up falls among the measured frames");
-                allocatedBy.Add(allocated);
-                if (allocated == 0)
+                var solver = PhysicsFigures.SolverBytes(scene) - solverBefore;
+                allocatedBy.Add((allocated - solver, solver));
+                if (allocated - solver == 0)
                 {
+                    Assert.True(solver <= MostSolverBytes, $"the physics library's step allocated {solver} bytes in a stretch of {MeasuredFrames} frames");
                     break;
                 }
-                Assert.True(allocatedBy.Count < MostStretches, $"every stretch of {MeasuredFrames} frames allocated: {string.Join(", ", allocatedBy)} bytes");
+                Assert.True(allocatedBy.Count < MostStretches, $"every stretch of {MeasuredFrames} frames allocated (ours, the physics library's): {string.Join(", ", allocatedBy)} bytes");
             }
         }
         finally

@@ -1,3 +1,8 @@
+using Shopfloor.Game.Player;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneGraph;
+
 namespace Shopfloor.Game.Tests.Player;
 
 public sealed class ItemFlightTests

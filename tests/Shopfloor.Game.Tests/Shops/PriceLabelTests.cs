@@ -1,3 +1,7 @@
+using Shopfloor.Game.Shops;
+using Shopfloor.Platform.Interface;
+using Shopfloor.Platform.Numerics;
+
 namespace Shopfloor.Game.Tests.Shops;
 
 public sealed class PriceLabelTests

@@ -1,4 +1,9 @@
+using Shopfloor.Game.Audio;
+using Shopfloor.Game.Shops;
 using Shopfloor.Game.Tests.Fixtures;
+using Shopfloor.Platform.Hosting;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Game.Tests.Shops;
 
@@ -10,7 +15,7 @@ public sealed class UnlockZoneTests
         {
             world = new GameWorld();
             managers = StoreManagers.Build(world);
-            managers.game.maxCash = balance;
+            managers.game.SetBalance(balance);
             player = PlayerFixture.Build(world, new Vec3(-6, 0, 0));
             controlUIMoney? pool = null;
             if (icons > 0)

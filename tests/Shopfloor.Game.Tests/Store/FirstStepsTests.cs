@@ -1,3 +1,9 @@
+using Shopfloor.Game.Customers;
+using Shopfloor.Game.Shops;
+using Shopfloor.Game.Tutorial;
+using Shopfloor.Platform.Interface;
+using Shopfloor.Platform.Numerics;
+
 namespace Shopfloor.Game.Tests.Store;
 
 /// <summary>

@@ -1,3 +1,9 @@
+using Shopfloor.Game.Economy;
+using Shopfloor.Game.Shops;
+using Shopfloor.Platform.Interface;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+
 namespace Shopfloor.Game.Tests.Store;
 
 /// <summary>
@@ -22,7 +28,7 @@ public sealed class PayZoneTests
         using var run = new StoreRun(setUp: store =>
         {
             store.Object("/Store/Section 1/Bakery").SetActive(true);
-            store.Component<GameManager>("/Game").maxCash = 100;
+            StoreEconomy.Of(store.scene).Credit(100, Income.Reward);
         });
         var bakery = run.Component<Unlocker>("/Store/Section 1/Bakery");
         var price = bakery.unlockableAmount;

@@ -1,3 +1,8 @@
+using Shopfloor.Game.Customers;
+using Shopfloor.Game.Shops;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.SceneGraph;
+
 namespace Shopfloor.Game.Tests.Store;
 
 /// <summary>
@@ -9,7 +14,7 @@ namespace Shopfloor.Game.Tests.Store;
 public sealed class ReachTests
 {
     /// <summary>Where a walk up starts, given the spot, its shop's position and the side of the shop the spot is on (−1 or 1).</summary>
-    public static TheoryData<string> Ways => ["behind", "behind from the far end", "front", "outer side", "inner side", "front corner"];
+    public static TheoryData<string> ways => ["behind", "behind from the far end", "front", "outer side", "inner side", "front corner"];
 
     private static (float x, float z) Start(string way, Vec3 spot, Vec3 shop, float side) => way switch
     {
@@ -23,7 +28,7 @@ public sealed class ReachTests
     };
 
     [Theory]
-    [MemberData(nameof(Ways))]
+    [MemberData(nameof(ways))]
     public void A_customer_at_any_standing_position_takes_the_wanted_item_from_a_player_walking_up(string way)
     {
         using var run = OpenStore();

@@ -1,3 +1,15 @@
+using Shopfloor.Game.Customers;
+using Shopfloor.Game.Economy;
+using Shopfloor.Game.Player;
+using Shopfloor.Game.Shops;
+using Shopfloor.Game.Staff;
+using Shopfloor.Game.Tutorial;
+using Shopfloor.Platform.Navigation;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneGraph;
+
 namespace Shopfloor.Game.Tests.Store;
 
 /// <summary>
@@ -152,7 +164,7 @@ public sealed class StoreSceneRequirementsTests : IDisposable
     public void A_player_pressed_against_a_counter_reaches_its_waiting_customers_with_room_to_spare_and_its_staff_do_not()
     {
         // Margins of a customer that stands off its mark: pushed back by the crowd, or braked short.
-        const float OffMark = 0.4f;
+        const float offMark = 0.4f;
         var mover = run.player.GetComponent<CharacterMover>()!;
         var playerReach = run.player.GetComponent<ContactShape>()!.radius;
         var customer = customers[0].GetComponent<ContactShape>()!;
@@ -168,7 +180,7 @@ public sealed class StoreSceneRequirementsTests : IDisposable
             foreach (var spot in Within<controlStandingPosition>(shop.sceneObject))
             {
                 var reached = spot.sceneObject.position.z + customerFront;
-                Assert.True(reached - pressedReach >= OffMark, $"{spot.sceneObject.path}: a customer's volume reaches {reached - pressedReach:0.00} past a player pressed against the counter");
+                Assert.True(reached - pressedReach >= offMark, $"{spot.sceneObject.path}: a customer's volume reaches {reached - pressedReach:0.00} past a player pressed against the counter");
                 var staff = AllInScene<moveEmp>().Single(member => member.shop == shop);
                 var staffBack = staff.TargetToStore.position.z - staff.GetComponent<ContactShape>()!.size.z / 2;
                 Assert.True(staffBack > reached, $"{path}: the staff at their spot touch the customers waiting at {spot.sceneObject.name}");
@@ -243,7 +255,7 @@ public sealed class StoreSceneRequirementsTests : IDisposable
     private List<T> AllInScene<T>() where T : GameComponent
     {
         var found = new List<T>();
-        foreach (var root in run.scene.Roots)
+        foreach (var root in run.scene.roots)
         {
             root.GetComponentsInChildren(found, includeInactive: true);
         }
