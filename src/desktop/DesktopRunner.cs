@@ -4,6 +4,7 @@ using Shopfloor.Desktop.Audio;
 using Shopfloor.Desktop.Input;
 using Shopfloor.Desktop.Interface;
 using Shopfloor.Desktop.Rendering;
+using Shopfloor.Desktop.Saving;
 using Shopfloor.Game;
 using Shopfloor.Platform;
 
@@ -11,26 +12,30 @@ namespace Shopfloor.Desktop;
 
 /// <summary>
 /// The windowed run: the shared loop under raylib. Each rendered frame feeds the player's input, runs one game frame
-/// of the real frame time (none while paused: the game clock stops), then draws the store and the interface.
+/// of the real frame time (none while paused: the game clock stops), then draws the store and the interface. A played
+/// window opens on the title screen, and keeps the store's progress and the player's settings as it goes.
 /// </summary>
 internal static class DesktopRunner
 {
     /// <summary>Opens the window, runs <paramref name="scene"/> until the player quits or the time is up, and returns the exit status.</summary>
-    public static int Run(Scene scene, RunOptions options, FrameMeter meter, InvariantWatch? rules)
+    public static int Run(Scene scene, RunOptions options, FrameMeter meter, InvariantWatch? rules, WindowProgress progress)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.window.width, options.window.height, "Shopfloor");
+        var saved = progress.settings?.settings;
+        var size = !options.windowChosen && saved?.window is { } last ? new WindowSize(last.width, last.height) : options.window;
+        Raylib.InitWindow(size.width, size.height, "Shopfloor");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("shopfloor: could not open a window");
             return ExitCodes.Failure;
         }
+        progress.settings?.PlaceWindow();
         var audio = options.mute ? null : RaylibAudioDevice.Open();
         try
         {
             AudioOutput.Of(scene).device = audio;
-            return Loop(scene, options, audio, meter, rules);
+            return Loop(scene, options, audio, meter, rules, progress);
         }
         finally
         {
@@ -40,22 +45,35 @@ internal static class DesktopRunner
         }
     }
 
-    private static int Loop(Scene scene, RunOptions options, RaylibAudioDevice? audio, FrameMeter meter, InvariantWatch? rules)
+    private static int Loop(Scene scene, RunOptions options, RaylibAudioDevice? audio, FrameMeter meter, InvariantWatch? rules, WindowProgress progress)
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(480, 270);
-        if (options.fullscreen)
+        if (options.fullscreen || progress.settings?.settings.fullscreen == true)
         {
             Raylib.ToggleBorderlessWindowed();
         }
         using var text = new TextDrawer();
+        var settings = AudioSettings.Of(scene);
+        progress.settings?.ApplySound(scene);
+        if (progress.showsTitle)
+        {
+            var choice = ShowTitle(new TitleScreen(text, progress.continueLabel, progress.replacesSave, progress.problem), settings, options.screenshot);
+            progress.settings?.Close(settings);
+            if (choice == TitleChoice.Quit)
+            {
+                return ExitCodes.Done;
+            }
+            progress.Begin(choice == TitleChoice.Continue);
+            // The switches as the title's settings left them, as the game's starting values.
+            progress.settings?.ApplySound(scene);
+        }
         using var pictures = new Pictures(text);
         using var renderer = new StoreRenderer(pictures, text);
         var input = new DesktopInput();
         // In a demo run the built-in player steers, over whatever the keys, pad or pointer say.
         var player = options.autoplay ? new Autoplayer(scene) : null;
         var menu = new PauseMenu(text);
-        var settings = AudioSettings.Of(scene);
         var firstFrame = true;
         // Drawing speed, timed from the end of the first frame (which carries the start-up) to the end of the last.
         var drawing = new Stopwatch();
@@ -105,7 +123,9 @@ internal static class DesktopRunner
                 scene.Frame(frameSeconds);
                 meter.End();
                 rules?.Check(scene);
+                progress.keeper?.AfterFrame();
             }
+            progress.settings?.Follow(settings);
             audio?.Update();
 
             pictures.PaintPending();
@@ -139,6 +159,9 @@ internal static class DesktopRunner
             }
             done = last;
         }
+        // Quit from the pause menu, the window closed, or the run's time up: the store as it is now is kept.
+        progress.keeper?.Save();
+        progress.settings?.Close(settings);
         scene.log.FlushRepeats();
         if (framesDrawn > 0)
         {
@@ -146,5 +169,34 @@ internal static class DesktopRunner
             Console.Error.WriteLine(FormattableString.Invariant($"shopfloor: drew {framesDrawn} frames in {seconds:0.00} s after the first: {framesDrawn / seconds:0.0} frames a second"));
         }
         return status;
+    }
+
+    /// <summary>
+    /// Runs the title screen until the player picks Continue, New game or Quit, or closes the window (a quit). The
+    /// screenshot, when asked for, is of the title's last frame when the run ends there.
+    /// </summary>
+    private static TitleChoice ShowTitle(TitleScreen title, AudioSettings settings, string? screenshot)
+    {
+        while (true)
+        {
+            var closing = Raylib.WindowShouldClose();
+            var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+            var choice = closing ? TitleChoice.Quit : title.Update(settings, width, height);
+            Raylib.BeginDrawing();
+            title.Draw(settings, width, height);
+            if (choice == TitleChoice.Quit && screenshot is not null && !Screenshot.Save(screenshot))
+            {
+                Console.Error.WriteLine($"shopfloor: could not write the screenshot {screenshot}");
+            }
+            Raylib.EndDrawing();
+            if (choice != TitleChoice.None)
+            {
+                return choice;
+            }
+        }
     }
 }

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.CommandLine.Invocation;
+using Shopfloor.Desktop.Saving;
 using Shopfloor.Game;
+using Shopfloor.Game.Saving;
 using Shopfloor.Platform;
 
 namespace Shopfloor.Desktop;
@@ -37,9 +39,31 @@ public static class Program
             Console.WriteLine($"{options.scenePath}: ok");
             return ExitCodes.Done;
         }
+        // A played window keeps the player's store; headless, demo and timed runs keep none unless --save names a file.
+        var played = !options.headless && !options.autoplay && options.seconds is null;
+        var slot = options.save is { } file ? new SaveSlot(file) : played ? new SaveSlot(DataFolder.Save) : null;
+        var keeper = slot is null ? null : OpenSlot(slot, scene, options);
+        if (slot is { problem: { } problem })
+        {
+            Console.Error.WriteLine("shopfloor: " + problem);
+            if (!played)
+            {
+                // No title screen to offer a new game on: the run ends, and the next one starts afresh.
+                return ExitCodes.BadInput;
+            }
+        }
+        if (keeper is not null && !played)
+        {
+            keeper.Begin(continuing: slot!.content == SlotContent.Ready && !options.newGame);
+        }
         try
         {
-            return options.headless ? RunHeadless(options, scene) : RunWindowed(options, scene);
+            if (options.headless)
+            {
+                return RunHeadless(options, scene, keeper);
+            }
+            var settings = played ? SettingsKeeper.Open(DataFolder.Settings) : null;
+            return RunWindowed(options, scene, new WindowProgress(keeper, slot, settings, showsTitle: played));
         }
         catch (Exception failure) when (failure is not OutOfMemoryException)
         {
@@ -48,9 +72,22 @@ public static class Program
         }
     }
 
-    private static int RunHeadless(RunOptions options, Scene scene)
+    /// <summary>Reads the save slot against the loaded store; --new leaves what it holds unread, to be replaced.</summary>
+    private static ProgressKeeper OpenSlot(SaveSlot slot, Scene scene, RunOptions options)
     {
-        var report = HeadlessRun.Run(scene, options.seconds!.Value, options.fps, checkRules: options.report is not null, options.autoplay);
+        var parts = new StoreParts(scene);
+        var sceneName = Path.GetFileName(options.scenePath);
+        if (!options.newGame)
+        {
+            slot.Read(parts, sceneName);
+        }
+        return new ProgressKeeper(scene, slot, parts, sceneName);
+    }
+
+    private static int RunHeadless(RunOptions options, Scene scene, ProgressKeeper? keeper)
+    {
+        var report = HeadlessRun.Run(scene, options.seconds!.Value, options.fps, checkRules: options.report is not null, options.autoplay, keeper);
+        keeper?.Save();
         scene.log.FlushRepeats();
         return options.report is { } destination ? Write(report, destination) : ExitCodes.Done;
     }
@@ -60,13 +97,13 @@ public static class Program
     /// game's rules are checked after every frame, as in a headless run, and the report is written when the window
     /// closes.
     /// </summary>
-    private static int RunWindowed(RunOptions options, Scene scene)
+    private static int RunWindowed(RunOptions options, Scene scene, WindowProgress progress)
     {
         // Sized for the run's length at 60 frames a second; the meter grows if the window draws faster.
         var meter = new FrameMeter(options.seconds is { } seconds ? (int)Math.Ceiling(seconds * 60) : 3600, 60);
         var rules = options.report is not null ? new InvariantWatch() : null;
         var wall = Stopwatch.StartNew();
-        var status = DesktopRunner.Run(scene, options, meter, rules);
+        var status = DesktopRunner.Run(scene, options, meter, rules, progress);
         if (status != ExitCodes.Done || options.report is not { } destination)
         {
             return status;

@@ -48,10 +48,12 @@ internal static class ShopfloorCommand
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame.", HelpName = "FILE" };
         var mute = new Option<bool>("--mute") { Description = "No music and no sound effects." };
         var autoplay = new Option<bool>("--autoplay") { Description = "A built-in player steers the joystick." };
+        var save = new Option<string?>("--save") { Description = "The save file to continue from and write (headless and demo runs keep no progress without it).", HelpName = "FILE" };
+        var newGame = new Option<bool>("--new") { Description = "Start a new game; the old save stays until the new game's first save, then as FILE.backup." };
 
         var command = new RootCommand("Shopfloor: run a store, serve its customers, and unlock its shops, sections and staff.")
         {
-            scene, headless, seconds, fps, seed, report, validate, window, fullscreen, screenshot, mute, autoplay,
+            scene, headless, seconds, fps, seed, report, validate, window, fullscreen, screenshot, mute, autoplay, save, newGame,
         };
         command.Validators.Add(result =>
         {
@@ -72,7 +74,10 @@ internal static class ShopfloorCommand
             parsed.GetValue(fullscreen),
             parsed.GetValue(screenshot),
             parsed.GetValue(mute),
-            parsed.GetValue(autoplay))));
+            parsed.GetValue(autoplay),
+            parsed.GetValue(save),
+            parsed.GetValue(newGame),
+            parsed.GetResult(window) is { Implicit: false })));
         return command;
     }
 

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Raylib_cs;
+using Shopfloor.Platform;
+
+namespace Shopfloor.Desktop.Interface;
+
+/// <summary>What the player picked on the title screen.</summary>
+internal enum TitleChoice
+{
+    None,
+    Continue,
+    NewGame,
+    Quit,
+}
+
+/// <summary>
+/// The screen before play: Continue (with the saved level and balance), New game (asking first when it would replace
+/// a save), Settings (music, effects, fullscreen) and Quit, with a line at the foot when the save could not be
+/// continued. Keys, gamepad and mouse as in <see cref="MenuRows"/>; Esc or the pad's right face button goes back.
+/// </summary>
+internal sealed class TitleScreen(TextDrawer text, string? continueLabel, bool replacesSave, string? message)
+{
+    private enum Page
+    {
+        Main,
+        ConfirmNew,
+        Settings,
+    }
+
+    private static readonly Color Ink = new(27, 34, 51, 255);
+    private static readonly Color Warning = new(176, 48, 40, 255);
+
+    private readonly MenuRows rows = new(text);
+    private Page page = Page.Main;
+
+    /// <summary>Handles this frame's input; the sound switches change <paramref name="sound"/> at once.</summary>
+    public TitleChoice Update(AudioSettings sound, int width, int height)
+    {
+        if (page != Page.Main && (Raylib.IsKeyPressed(KeyboardKey.Escape) || PauseMenu.Pad(GamepadButton.RightFaceRight)))
+        {
+            Show(Page.Main, page == Page.Settings ? 2 : 1);
+            return TitleChoice.None;
+        }
+        var scale = UiLayout.Scale(width, height);
+        var picked = rows.Update(Labels(sound).Length, Top(height, scale), scale, width, Usable);
+        switch (page, picked)
+        {
+            case (Page.Main, 0):
+                return TitleChoice.Continue;
+            case (Page.Main, 1) when replacesSave:
+                Show(Page.ConfirmNew, 1);
+                return TitleChoice.None;
+            case (Page.Main, 1):
+                return TitleChoice.NewGame;
+            case (Page.Main, 2):
+                Show(Page.Settings, 0);
+                return TitleChoice.None;
+            case (Page.Main, 3):
+                return TitleChoice.Quit;
+            case (Page.ConfirmNew, 0):
+                return TitleChoice.NewGame;
+            case (Page.ConfirmNew, 1):
+                Show(Page.Main, 1);
+                return TitleChoice.None;
+            case (Page.Settings, 0):
+                sound.musicOn = !sound.musicOn;
+                return TitleChoice.None;
+            case (Page.Settings, 1):
+                sound.effectsOn = !sound.effectsOn;
+                return TitleChoice.None;
+            case (Page.Settings, 2):
+                Raylib.ToggleBorderlessWindowed();
+                return TitleChoice.None;
+            case (Page.Settings, 3):
+                Show(Page.Main, 2);
+                return TitleChoice.None;
+            default:
+                return TitleChoice.None;
+        }
+    }
+
+    private void Show(Page next, int row)
+    {
+        page = next;
+        rows.selected = row;
+    }
+
+    private bool Usable(int row) => page != Page.Main || row != 0 || continueLabel is not null;
+
+    private string[] Labels(AudioSettings sound) => page switch
+    {
+        Page.Main => [continueLabel ?? "Continue", "New game", "Settings", "Quit"],
+        Page.ConfirmNew => ["Yes, start over", "No, keep my store"],
+        _ =>
+        [
+            sound.musicOn ? "Music: on" : "Music: off",
+            sound.effectsOn ? "Effects: on" : "Effects: off",
+            Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Window" : "Fullscreen",
+            "Back",
+        ],
+    };
+
+    public void Draw(AudioSettings sound, int width, int height)
+    {
+        var scale = UiLayout.Scale(width, height);
+        Raylib.DrawRectangleGradientV(0, 0, width, height, new Color(120, 196, 255, 255), new Color(255, 236, 200, 255));
+        Raylib.DrawRectangle(0, (int)(height * 0.78f), width, height, new Color(236, 214, 178, 255));
+        var top = Top(height, scale);
+        Centred("Shopfloor", new Vector2(width / 2f, top - 130f * scale), 92f * scale, Ink);
+        var heading = page switch
+        {
+            Page.ConfirmNew => "Start a new store? The saved one is replaced.",
+            Page.Settings => "Settings",
+            _ => "Serve the customers, grow the store",
+        };
+        Centred(heading, new Vector2(width / 2f, top - 52f * scale), 30f * scale, Ink);
+        rows.Draw(Labels(sound), top, scale, width, Usable);
+        if (message is not null)
+        {
+            var size = 20f * scale;
+            var line = message;
+            // A long path is cut from the left: the end of the line says what happened.
+            while (line.Length > 8 && text.Measure(line, size).X > width - 40f)
+            {
+                line = "…" + line[(line.Length / 8)..];
+            }
+            Centred(line, new Vector2(width / 2f, height - 40f * scale), size, Warning);
+        }
+    }
+
+    private static float Top(int height, float scale) => height / 2f - MenuRows.Height(4) / 2f * scale + 60f * scale;
+
+    private void Centred(string label, Vector2 centre, float size, Color colour)
+    {
+        var measured = text.Measure(label, size);
+        text.Draw(label, centre - measured / 2f, size, colour, false);
+    }
+}
