@@ -17,7 +17,11 @@ internal static class Shopfloor
     public static RunResult Run(params string[] arguments) => RunUnder(null, [], arguments);
 
     /// <summary>Runs the executable through <paramref name="wrapper"/> (such as xvfb-run) with the wrapper's own arguments first.</summary>
-    public static RunResult RunUnder(string? wrapper, string[] wrapperArguments, params string[] arguments)
+    public static RunResult RunUnder(string? wrapper, string[] wrapperArguments, params string[] arguments) =>
+        RunWith(new Dictionary<string, string>(), wrapper, wrapperArguments, arguments);
+
+    /// <summary>Runs the executable as <see cref="RunUnder"/> does, with <paramref name="environment"/> set for it (its data folder, say).</summary>
+    public static RunResult RunWith(IReadOnlyDictionary<string, string> environment, string? wrapper, string[] wrapperArguments, params string[] arguments)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var start = new ProcessStartInfo(wrapper ?? dotnet)
@@ -26,6 +30,10 @@ internal static class Shopfloor
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
         if (wrapper is not null)
         {
             foreach (var argument in wrapperArguments)
