@@ -1,12 +1,17 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Shopfloor.Desktop.Audio;
+using Shopfloor.Desktop.CommandLine;
+using Shopfloor.Desktop.Icons;
 using Shopfloor.Desktop.Input;
 using Shopfloor.Desktop.Interface;
 using Shopfloor.Desktop.Rendering;
+using Shopfloor.Desktop.Running;
 using Shopfloor.Desktop.Saving;
-using Shopfloor.Game;
-using Shopfloor.Platform;
+using Shopfloor.Game.Autoplay;
+using Shopfloor.Platform.Audio;
+using Shopfloor.Platform.Interface;
+using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Desktop;
 
@@ -17,9 +22,19 @@ namespace Shopfloor.Desktop;
 /// </summary>
 internal static class DesktopRunner
 {
-    /// <summary>Opens the window, runs <paramref name="scene"/> until the player quits or the time is up, and returns the exit status.</summary>
-    public static int Run(Scene scene, RunOptions options, FrameMeter meter, InvariantWatch? rules, WindowProgress progress)
+    /// <summary>
+    /// Opens the window, runs <paramref name="scene"/> until the player quits, the time is up or a stop signal comes,
+    /// and returns the exit status.
+    /// </summary>
+    public static int Run(Scene scene, RunOptions options, FrameMeter meter, InvariantWatch? rules, StopSignal stop, WindowProgress progress)
     {
+        // Without a display raylib's window library fails to start and the process then crashes inside it.
+        if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("DISPLAY") is null && Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is null)
+        {
+            Console.Error.WriteLine("shopfloor: there is no display to open a window on (DISPLAY is not set); --headless runs without one");
+            return ExitCodes.Failure;
+        }
+        RaylibLog.ToStandardError();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         var saved = progress.settings?.settings;
@@ -31,11 +46,12 @@ internal static class DesktopRunner
             return ExitCodes.Failure;
         }
         progress.settings?.PlaceWindow();
+        AppIcon.SetOnWindow();
         var audio = options.mute ? null : RaylibAudioDevice.Open();
         try
         {
             AudioOutput.Of(scene).device = audio;
-            return Loop(scene, options, audio, meter, rules, progress);
+            return Loop(scene, options, audio, meter, rules, stop, progress);
         }
         finally
         {
@@ -45,7 +61,7 @@ internal static class DesktopRunner
         }
     }
 
-    private static int Loop(Scene scene, RunOptions options, RaylibAudioDevice? audio, FrameMeter meter, InvariantWatch? rules, WindowProgress progress)
+    private static int Loop(Scene scene, RunOptions options, RaylibAudioDevice? audio, FrameMeter meter, InvariantWatch? rules, StopSignal stop, WindowProgress progress)
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(480, 270);
@@ -58,7 +74,7 @@ internal static class DesktopRunner
         progress.settings?.ApplySound(scene);
         if (progress.showsTitle)
         {
-            var choice = ShowTitle(new TitleScreen(text, progress.continueLabel, progress.replacesSave, progress.problem), settings, options.screenshot);
+            var choice = ShowTitle(new TitleScreen(text, progress.continueLabel, progress.replacesSave, progress.problem), settings, options.screenshot, stop);
             progress.settings?.Close(settings);
             if (choice == TitleChoice.Quit)
             {
@@ -83,7 +99,7 @@ internal static class DesktopRunner
         while (!done)
         {
             // A closing window still gets its last frame drawn, so that a screenshot can be taken of it.
-            var closing = Raylib.WindowShouldClose();
+            var closing = Raylib.WindowShouldClose() || stop.requested;
             var frameSeconds = firstFrame ? 1f / 60f : Raylib.GetFrameTime();
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
@@ -172,14 +188,15 @@ internal static class DesktopRunner
     }
 
     /// <summary>
-    /// Runs the title screen until the player picks Continue, New game or Quit, or closes the window (a quit). The
+    /// Runs the title screen until the player picks Continue, New game or Quit, or closes the window or a stop signal
+    /// comes (a quit). The
     /// screenshot, when asked for, is of the title's last frame when the run ends there.
     /// </summary>
-    private static TitleChoice ShowTitle(TitleScreen title, AudioSettings settings, string? screenshot)
+    private static TitleChoice ShowTitle(TitleScreen title, AudioSettings settings, string? screenshot, StopSignal stop)
     {
         while (true)
         {
-            var closing = Raylib.WindowShouldClose();
+            var closing = Raylib.WindowShouldClose() || stop.requested;
             var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {

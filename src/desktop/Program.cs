@@ -1,9 +1,12 @@
-using System.Diagnostics;
 using System.CommandLine.Invocation;
+using System.Diagnostics;
+using Shopfloor.Desktop.CommandLine;
+using Shopfloor.Desktop.Running;
 using Shopfloor.Desktop.Saving;
 using Shopfloor.Game;
 using Shopfloor.Game.Saving;
-using Shopfloor.Platform;
+using Shopfloor.Platform.SceneFiles;
+using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Desktop;
 
@@ -14,17 +17,23 @@ public static class Program
     public static int Main(string[] args)
     {
         var parsed = ShopfloorCommand.Create(Run).Parse(args);
-        var code = parsed.Invoke();
-        return parsed.Action is ParseErrorAction ? ExitCodes.BadInput : code;
+        if (parsed.Action is ParseErrorAction)
+        {
+            // One line, not the whole help: the first thing wrong, and where to look for the rest.
+            var more = parsed.Errors.Count > 1 ? $" ({parsed.Errors.Count - 1} more; see --help)" : " (see --help)";
+            Console.Error.WriteLine($"shopfloor: {parsed.Errors[0].Message}{more}");
+            return ExitCodes.BadInput;
+        }
+        return parsed.Invoke();
     }
 
     private static int Run(RunOptions options)
     {
         // Developer log lines go to standard error, so that "--report -" leaves standard output pure JSON.
         var scene = new Scene(options.seed) { rethrowErrors = false };
-        scene.log.Console = Console.Error;
-        scene.log.UseColour = !Console.IsErrorRedirected;
-        var errors = new SceneLoader([typeof(Scene).Assembly, GameAssembly.Assembly]).LoadFile(scene, options.scenePath);
+        scene.log.console = Console.Error;
+        scene.log.useColour = !Console.IsErrorRedirected;
+        var errors = new SceneLoader([typeof(Scene).Assembly, GameAssembly.assembly]).LoadFile(scene, options.scenePath);
         if (errors.Count > 0)
         {
             foreach (var error in errors)
@@ -41,7 +50,7 @@ public static class Program
         }
         // A played window keeps the player's store; headless, demo and timed runs keep none unless --save names a file.
         var played = !options.headless && !options.autoplay && options.seconds is null;
-        var slot = options.save is { } file ? new SaveSlot(file) : played ? new SaveSlot(DataFolder.Save) : null;
+        var slot = options.save is { } file ? new SaveSlot(file) : played ? new SaveSlot(DataFolder.save) : null;
         var keeper = slot is null ? null : OpenSlot(slot, scene, options);
         if (slot is { problem: { } problem })
         {
@@ -56,14 +65,15 @@ public static class Program
         {
             keeper.Begin(continuing: slot!.content == SlotContent.Ready && !options.newGame);
         }
+        using var stop = new StopSignal();
         try
         {
             if (options.headless)
             {
-                return RunHeadless(options, scene, keeper);
+                return RunHeadless(options, scene, stop, keeper);
             }
-            var settings = played ? SettingsKeeper.Open(DataFolder.Settings) : null;
-            return RunWindowed(options, scene, new WindowProgress(keeper, slot, settings, showsTitle: played));
+            var settings = played ? SettingsKeeper.Open(DataFolder.settings) : null;
+            return RunWindowed(options, scene, stop, new WindowProgress(keeper, slot, settings, showsTitle: played));
         }
         catch (Exception failure) when (failure is not OutOfMemoryException)
         {
@@ -84,44 +94,29 @@ public static class Program
         return new ProgressKeeper(scene, slot, parts, sceneName);
     }
 
-    private static int RunHeadless(RunOptions options, Scene scene, ProgressKeeper? keeper)
+    private static int RunHeadless(RunOptions options, Scene scene, StopSignal stop, ProgressKeeper? keeper)
     {
-        var report = HeadlessRun.Run(scene, options.seconds!.Value, options.fps, checkRules: options.report is not null, options.autoplay, keeper);
+        var report = HeadlessRun.Run(scene, options.seconds!.Value, options.fps, checkRules: options.report is not null, options.autoplay, stop, keeper);
+        // The end of the run's time or a stop signal: the store as it is now is kept.
         keeper?.Save();
         scene.log.FlushRepeats();
-        return options.report is { } destination ? Write(report, destination) : ExitCodes.Done;
+        return RunEnding.Finish(options, report, ExitCodes.Done, stop);
     }
 
     /// <summary>
     /// The windowed run: the one place where the desktop window, its renderer and its input start. With a report, the
     /// game's rules are checked after every frame, as in a headless run, and the report is written when the window
-    /// closes.
+    /// closes, also when its screenshot failed.
     /// </summary>
-    private static int RunWindowed(RunOptions options, Scene scene, WindowProgress progress)
+    private static int RunWindowed(RunOptions options, Scene scene, StopSignal stop, WindowProgress progress)
     {
         // Sized for the run's length at 60 frames a second; the meter grows if the window draws faster.
         var meter = new FrameMeter(options.seconds is { } seconds ? (int)Math.Ceiling(seconds * 60) : 3600, 60);
         var rules = options.report is not null ? new InvariantWatch() : null;
         var wall = Stopwatch.StartNew();
-        var status = DesktopRunner.Run(scene, options, meter, rules, progress);
-        if (status != ExitCodes.Done || options.report is not { } destination)
-        {
-            return status;
-        }
-        return Write(RunReport.Of(scene, meter, wall.Elapsed.TotalSeconds, rules!), destination);
-    }
-
-    private static int Write(RunReport report, string destination)
-    {
-        try
-        {
-            report.WriteTo(destination);
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"shopfloor: cannot write the report to {destination}: {error.Message}");
-            return ExitCodes.Failure;
-        }
-        return ExitCodes.Done;
+        var status = DesktopRunner.Run(scene, options, meter, rules, stop, progress);
+        // No frame ran when the window could not open: there is no run to report.
+        var report = rules is not null && meter.frames > 0 ? RunReport.Of(scene, meter, wall.Elapsed.TotalSeconds, rules) : null;
+        return RunEnding.Finish(options, report, status, stop);
     }
 }

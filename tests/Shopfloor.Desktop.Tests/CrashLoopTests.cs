@@ -4,7 +4,12 @@ using Xunit.Abstractions;
 
 namespace Shopfloor.Desktop.Tests;
 
+/// <summary>Tests that load the machine (several executables at once) run alone, after the others, so timed tests beside them keep their timing.</summary>
+[CollectionDefinition(nameof(RunsAlone), DisableParallelization = true)]
+public sealed class RunsAlone;
+
 /// <summary>The real executable killed outright, at random moments, while it plays and saves.</summary>
+[Collection(nameof(RunsAlone))]
 public sealed class CrashLoopTests(ITestOutputHelper output) : IDisposable
 {
     private const int Chains = 4;

@@ -1,8 +1,10 @@
 using System.Text;
+using Shopfloor.Desktop.CommandLine;
 using Shopfloor.Desktop.Saving;
 using Shopfloor.Game;
 using Shopfloor.Game.Saving;
-using Shopfloor.Platform;
+using Shopfloor.Platform.SceneFiles;
+using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Desktop.Tests;
 
@@ -15,7 +17,7 @@ public sealed class SaveSlotTests : IDisposable
 
     public SaveSlotTests()
     {
-        var errors = new SceneLoader([typeof(Scene).Assembly, GameAssembly.Assembly]).LoadFile(scene, ShopfloorCommand.DefaultScene);
+        var errors = new SceneLoader([typeof(Scene).Assembly, GameAssembly.assembly]).LoadFile(scene, ShopfloorCommand.defaultScene);
         Assert.Empty(errors);
         parts = new StoreParts(scene);
     }

@@ -24,15 +24,14 @@ public sealed class SavedRunTests : IDisposable
     {
         var home = Directory.CreateDirectory(Path("home")).FullName;
         var data = Directory.CreateDirectory(Path("data")).FullName;
-        var besideTheGame = Directory.GetFileSystemEntries(AppContext.BaseDirectory, "*", SearchOption.AllDirectories).Length;
-        var environment = new Dictionary<string, string> { ["HOME"] = home, ["XDG_DATA_HOME"] = data, ["XDG_CONFIG_HOME"] = data };
+        var temporary = Directory.CreateDirectory(Path("tmp")).FullName;
+        var started = Directory.CreateDirectory(Path("started in")).FullName;
+        var environment = new Dictionary<string, string> { ["HOME"] = home, ["XDG_DATA_HOME"] = data, ["XDG_CONFIG_HOME"] = data, ["TMPDIR"] = temporary };
 
         // Long enough for purchases, level-ups and the guide's end: every moment that saves a kept store.
-        var free = Shopfloor.RunWith(environment, null, [], "--headless", "--seconds", "120", "--autoplay");
+        var free = Shopfloor.RunIn(started, environment, null, [], "--headless", "--seconds", "120", "--autoplay");
         Assert.True(free.exitCode == 0, free.errors);
-        Assert.Empty(Directory.GetFileSystemEntries(home));
-        Assert.Empty(Directory.GetFileSystemEntries(data));
-        Assert.Equal(besideTheGame, Directory.GetFileSystemEntries(AppContext.BaseDirectory, "*", SearchOption.AllDirectories).Length);
+        Assert.All((string[])[home, data, temporary, started], touched => Assert.Empty(Directory.GetFileSystemEntries(touched)));
 
         var file = Path("store.json");
         var first = Shopfloor.RunWith(environment, null, [], "--headless", "--seconds", "120", "--autoplay", "--save", file, "--report", "-");

@@ -21,14 +21,18 @@ internal static class Shopfloor
         RunWith(new Dictionary<string, string>(), wrapper, wrapperArguments, arguments);
 
     /// <summary>Runs the executable as <see cref="RunUnder"/> does, with <paramref name="environment"/> set for it (its data folder, say).</summary>
-    public static RunResult RunWith(IReadOnlyDictionary<string, string> environment, string? wrapper, string[] wrapperArguments, params string[] arguments)
+    public static RunResult RunWith(IReadOnlyDictionary<string, string> environment, string? wrapper, string[] wrapperArguments, params string[] arguments) =>
+        RunIn(AppContext.BaseDirectory, environment, wrapper, wrapperArguments, arguments);
+
+    /// <summary>Runs the executable as <see cref="RunWith"/> does, started in the folder <paramref name="workingDirectory"/>.</summary>
+    public static RunResult RunIn(string workingDirectory, IReadOnlyDictionary<string, string> environment, string? wrapper, string[] wrapperArguments, params string[] arguments)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var start = new ProcessStartInfo(wrapper ?? dotnet)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = workingDirectory,
         };
         foreach (var (name, value) in environment)
         {

@@ -7,11 +7,11 @@ namespace Shopfloor.Desktop.Saving;
 /// </summary>
 internal static class DataFolder
 {
-    public static string Path => System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "shopfloor");
+    public static string path => System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "shopfloor");
 
     /// <summary>The one save file, unless --save names another.</summary>
-    public static string Save => System.IO.Path.Combine(Path, "save.json");
+    public static string save => System.IO.Path.Combine(path, "save.json");
 
     /// <summary>The settings, kept beside the save.</summary>
-    public static string Settings => System.IO.Path.Combine(Path, "settings.json");
+    public static string settings => System.IO.Path.Combine(path, "settings.json");
 }

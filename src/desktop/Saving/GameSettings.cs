@@ -14,7 +14,7 @@ internal sealed record GameSettings(bool music, bool effects, bool fullscreen, W
 {
     public const int Version = 1;
 
-    public static GameSettings Defaults { get; } = new(true, true, false, null);
+    public static GameSettings defaults { get; } = new(true, true, false, null);
 
     /// <summary>The settings in <paramref name="path"/>: the defaults when there is none, and when it is bad (with the line saying so).</summary>
     public static GameSettings Read(string path, out string? problem)
@@ -24,7 +24,7 @@ internal sealed record GameSettings(bool music, bool effects, bool fullscreen, W
         {
             if (!File.Exists(path))
             {
-                return Defaults;
+                return defaults;
             }
             if (new FileInfo(path).Length > 64 * 1024)
             {
@@ -51,7 +51,7 @@ internal sealed record GameSettings(bool music, bool effects, bool fullscreen, W
         {
             problem = $"the settings {path} cannot be read ({error.Message}); the defaults are used";
         }
-        return Defaults;
+        return defaults;
     }
 
     private static GameSettings Parse(JsonElement root)
@@ -72,12 +72,12 @@ internal sealed record GameSettings(bool music, bool effects, bool fullscreen, W
         return new GameSettings(root.GetProperty("music").GetBoolean(), root.GetProperty("effects").GetBoolean(), root.GetProperty("fullscreen").GetBoolean(), window);
     }
 
-    /// <summary>Writes the settings through <see cref="Shopfloor.Platform.AtomicFile"/>; false, with a line on standard error, when the disk refuses.</summary>
+    /// <summary>Writes the settings through <see cref="Shopfloor.Platform.Files.AtomicFile"/>; false, with a line on standard error, when the disk refuses.</summary>
     public bool Write(string path)
     {
         try
         {
-            Shopfloor.Platform.AtomicFile.Write(path, output =>
+            Shopfloor.Platform.Files.AtomicFile.Write(path, output =>
             {
                 using var json = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true });
                 json.WriteStartObject();

@@ -1,5 +1,5 @@
 using Shopfloor.Game.Saving;
-using Shopfloor.Platform;
+using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Desktop.Saving;
 

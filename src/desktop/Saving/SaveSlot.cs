@@ -1,5 +1,5 @@
 using Shopfloor.Game.Saving;
-using Shopfloor.Platform;
+using Shopfloor.Platform.Files;
 
 namespace Shopfloor.Desktop.Saving;
 

@@ -1,6 +1,7 @@
 using Raylib_cs;
-using Shopfloor.Game;
-using Shopfloor.Platform;
+using Shopfloor.Game.Audio;
+using Shopfloor.Platform.Audio;
+using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Desktop.Saving;
 

@@ -1,4 +1,4 @@
-using Shopfloor.Platform;
+using Shopfloor.Platform.Numerics;
 
 namespace Shopfloor.Desktop.Saving;
 

@@ -1,3 +1,5 @@
+using Shopfloor.Game.Shops;
+
 namespace Shopfloor.Game.Saving;
 
 /// <summary>

@@ -1,4 +1,8 @@
-using Shopfloor.Platform;
+using Shopfloor.Game.Customers;
+using Shopfloor.Game.Economy;
+using Shopfloor.Game.Shops;
+using Shopfloor.Game.Tutorial;
+using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Game.Saving;
 

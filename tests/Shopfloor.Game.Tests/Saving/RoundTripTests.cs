@@ -1,3 +1,7 @@
+using Shopfloor.Game.Autoplay;
+using Shopfloor.Platform.Animation;
+using Shopfloor.Platform.Audio;
+using Shopfloor.Platform.Rendering;
 using Shopfloor.Game.Saving;
 using Shopfloor.Game.Tests.Store;
 using Xunit.Abstractions;
@@ -50,7 +54,7 @@ public sealed class RoundTripTests(ITestOutputHelper output)
         Assert.Equal(shown, (restored.game.UnlockedSectionCount, restored.game.unlockedEmployee, restored.levels.currentLevelText!.text, restored.game.customerToServe));
         // As an unlock opens them, but without the shows: no bursts, no reveal sounds, the camera where it was.
         Assert.All(restored.scene.FindAll<Effect>(), effect => Assert.Equal(0, effect.playCount));
-        Assert.DoesNotContain(AudioOutput.Of(restored.scene).Played, played => played.clip?.name is "SectionUnlock" or "StaffSpawn");
+        Assert.DoesNotContain(AudioOutput.Of(restored.scene).played, played => played.clip?.name is "SectionUnlock" or "StaffSpawn");
         Assert.Equal(AnimRig.DefaultState, restored.Component<AnimRig>("/Camera Rig").currentState);
         Assert.False(restored.guide.PointingArrow!.activeSelf, "the guide is over");
         foreach (var zone in saved.zones.Where(z => z.open))
