@@ -15,6 +15,7 @@ public sealed class ContinueTests : IDisposable
     /// <summary>
     /// A store played headless for five minutes is continued in a window from the title screen, played a little,
     /// and left through the pause menu; started again and continued, it is at the level and balance it was left at.
+    /// Then New game, declined once and confirmed the second time, starts afresh.
     /// The title screen's picture and the continued store's are kept in the test's output folder.
     /// </summary>
     [XvfbFact]
@@ -50,6 +51,12 @@ public sealed class ContinueTests : IDisposable
             press Return; sleep 3
             press p; press w; press Return
             wait "$game" || exit 13
+            cp '{{save}}' '{{Path("continued.json")}}'
+            run "${@}" --save '{{save}}' --report '{{Path("fresh.json")}}'
+            press s; press Return; press Return
+            press Return; press w; press Return; sleep 2
+            press p; press w; press Return
+            wait "$game" || exit 14
             """);
         var environment = new Dictionary<string, string> { ["XDG_DATA_HOME"] = Path("data") };
 
@@ -65,6 +72,12 @@ public sealed class ContinueTests : IDisposable
         var second = Report(Path("second.json"));
         Assert.Equal((left.level, left.balance), (second.level, second.cash), new Close());
         Assert.True(File.Exists(Path("data/shopfloor/settings.json")), "the settings are kept beside the game");
+
+        // New game, asked twice (no, then yes), replaces the store and keeps the one it replaced as the backup.
+        Assert.Equal(0, Report(Path("fresh.json")).level);
+        var fresh = Read(save);
+        Assert.True(fresh.level == 0 && fresh.playedSeconds < 10, $"level number {fresh.level} after {fresh.playedSeconds} s");
+        Assert.Equal(File.ReadAllBytes(Path("continued.json")), File.ReadAllBytes(save + ".backup"));
         Assert.True(PngImage.Read(System.IO.Path.Combine(pictures, "title screen.png")).width == 1280);
     }
 
