@@ -33,6 +33,9 @@ internal sealed class TitleScreen(TextDrawer text, string? continueLabel, bool r
 
     private readonly MenuRows rows = new(text);
     private Page page = Page.Main;
+    // The message broken into lines for the width it was last drawn at.
+    private List<string> messageLines = [];
+    private int wrappedFor = -1;
 
     /// <summary>Handles this frame's input; the sound switches change <paramref name="sound"/> at once.</summary>
     public TitleChoice Update(AudioSettings sound, int width, int height)
@@ -119,14 +122,39 @@ internal sealed class TitleScreen(TextDrawer text, string? continueLabel, bool r
         if (message is not null)
         {
             var size = 20f * scale;
-            var line = message;
-            // A long path is cut from the left: the end of the line says what happened.
-            while (line.Length > 8 && text.Measure(line, size).X > width - 40f)
+            if (wrappedFor != width)
             {
-                line = "…" + line[(line.Length / 8)..];
+                messageLines = Wrap(message, size, width - 40f * scale);
+                wrappedFor = width;
             }
-            Centred(line, new Vector2(width / 2f, height - 40f * scale), size, Warning);
+            var lines = messageLines;
+            for (var i = 0; i < lines.Count; i++)
+            {
+                Centred(lines[i], new Vector2(width / 2f, height - (30f + 26f * (lines.Count - 1 - i)) * scale), size, Warning);
+            }
         }
+    }
+
+    /// <summary>The message in lines no wider than <paramref name="room"/>, broken between words.</summary>
+    private List<string> Wrap(string line, float size, float room)
+    {
+        var lines = new List<string>();
+        var current = "";
+        foreach (var word in line.Split(' '))
+        {
+            var longer = current.Length == 0 ? word : current + " " + word;
+            if (current.Length > 0 && text.Measure(longer, size).X > room)
+            {
+                lines.Add(current);
+                current = word;
+            }
+            else
+            {
+                current = longer;
+            }
+        }
+        lines.Add(current);
+        return lines;
     }
 
     private static float Top(int height, float scale) => height / 2f - MenuRows.Height(4) / 2f * scale + 60f * scale;
