@@ -46,7 +46,6 @@ internal static class DesktopRunner
             return ExitCodes.Failure;
         }
         progress.settings?.PlaceWindow();
-        AppIcon.SetOnWindow();
         var audio = options.mute ? null : RaylibAudioDevice.Open();
         try
         {
@@ -167,6 +166,8 @@ internal static class DesktopRunner
                 firstFrame = false;
                 var startup = DateTime.Now - Process.GetCurrentProcess().StartTime;
                 Console.Error.WriteLine($"shopfloor: first frame after {startup.TotalMilliseconds:0} ms");
+                // Once the window shows the store: painting the icon does not delay the first frame.
+                AppIcon.SetOnWindow();
                 drawing.Start();
             }
             else

@@ -35,10 +35,10 @@ public static class StoreCapture
         return new SavedStore(
             sceneName,
             playedSeconds,
-            parts.levels?.Level ?? 0,
+            parts.economy.level,
             // In the balance's own precision, so that a restored store saves the same figure again.
-            (parts.game?.maxCash ?? 0f) + (float)CashLyingAbout(scene),
-            parts.game?.customerToServed ?? 0,
+            parts.economy.balance + (float)CashLyingAbout(scene),
+            parts.economy.served,
             guide,
             zones,
             staff,

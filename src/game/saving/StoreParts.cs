@@ -7,14 +7,14 @@ using Shopfloor.Platform.SceneGraph;
 namespace Shopfloor.Game.Saving;
 
 /// <summary>
-/// The parts of a loaded store that hold its progress, found once: the managers, the guide, and every unlock zone,
+/// The parts of a loaded store that hold its progress, found once: the economy, the level manager, the guide, and every unlock zone,
 /// staff zone and section by its path, hidden ones included.
 /// </summary>
 public sealed class StoreParts
 {
     public StoreParts(Scene scene)
     {
-        game = scene.FindAll<GameManager>().FirstOrDefault();
+        economy = StoreEconomy.Of(scene);
         levels = scene.FindAll<LevelManager>().FirstOrDefault();
         guide = scene.FindAll<controlPlayerTutorial>().FirstOrDefault();
         zones = ByPath(scene.FindAll<Unlocker>());
@@ -22,7 +22,8 @@ public sealed class StoreParts
         sections = ByPath(scene.FindAll<SectionManager>());
     }
 
-    public GameManager? game { get; }
+    /// <summary>The balance, the level and the counts.</summary>
+    public StoreEconomy economy { get; }
     public LevelManager? levels { get; }
     public controlPlayerTutorial? guide { get; }
     public IReadOnlyDictionary<string, Unlocker> zones { get; }

@@ -1,3 +1,5 @@
+using Shopfloor.Game.Economy;
+
 namespace Shopfloor.Game.Saving;
 
 /// <summary>
@@ -96,18 +98,23 @@ public static class StoreRestore
     /// </summary>
     public static void Apply(StoreParts parts, SavedStore saved)
     {
+        // The balance opens a new ledger; the section and staff counts rise again as the sections and staff zones
+        // start; the level's releases and its times count from this run.
+        var economy = parts.economy;
+        economy.Restore(economy.state with
+        {
+            balance = (float)saved.balance,
+            ledger = CashLedger.OpeningAt((float)saved.balance),
+            level = saved.level,
+            levelReachedSeconds = [],
+            served = saved.customersServed,
+            released = 0,
+        });
         if (parts.levels is { } levels)
         {
-            levels.Level = saved.level;
             // Customers in the store are not kept, so the releases of a level start afresh; only the guide's
             // dustbin step keeps them shut, until the guide completes.
             levels.isSpawnActive = saved.guide.completed || saved.level != GuideLevel;
-        }
-        if (parts.game is { } game)
-        {
-            // The game manager takes its ledger's start from the balance when it is created.
-            game.maxCash = (float)saved.balance;
-            game.customerToServed = saved.customersServed;
         }
         if (parts.guide is { } guide)
         {
