@@ -22,8 +22,8 @@ public sealed class CrashLoopTests(ITestOutputHelper output) : IDisposable
     /// <summary>
     /// Four stores, each killed with SIGKILL 25 times over, each run going on from the save the last one left: at 20
     /// frames a second of game time the store saves every 600 frames, a few times a second of wall time; each run is
-    /// killed 0.5 to 2 s after its start. After every
-    /// kill the file parses as a whole save, and its playing time never falls below the last one seen.
+    /// killed 0.5 to 2 s after its start. After every kill the file parses as a whole save, and its playing time never
+    /// falls below the last one seen.
     /// </summary>
     [Fact]
     public async Task A_hundred_kills_while_saving_always_leave_a_whole_save_never_older_than_the_last()
