@@ -164,10 +164,10 @@ internal static class DesktopRunner
             if (firstFrame)
             {
                 firstFrame = false;
-                var startup = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                Console.Error.WriteLine($"shopfloor: first frame after {startup.TotalMilliseconds:0} ms");
-                // Once the window shows the store: painting the icon does not delay the first frame.
-                AppIcon.SetOnWindow();
+                if (!progress.showsTitle)
+                {
+                    FirstFrameDrawn();
+                }
                 drawing.Start();
             }
             else
@@ -195,6 +195,7 @@ internal static class DesktopRunner
     /// </summary>
     private static TitleChoice ShowTitle(TitleScreen title, AudioSettings settings, string? screenshot, StopSignal stop)
     {
+        var first = true;
         while (true)
         {
             var closing = Raylib.WindowShouldClose() || stop.requested;
@@ -211,10 +212,24 @@ internal static class DesktopRunner
                 Console.Error.WriteLine($"shopfloor: could not write the screenshot {screenshot}");
             }
             Raylib.EndDrawing();
+            if (first)
+            {
+                first = false;
+                FirstFrameDrawn();
+            }
             if (choice != TitleChoice.None)
             {
                 return choice;
             }
         }
+    }
+
+    /// <summary>The window's first frame is on the screen (the store's, or the title screen's): the start-up's figure.</summary>
+    private static void FirstFrameDrawn()
+    {
+        var startup = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        Console.Error.WriteLine($"shopfloor: first frame after {startup.TotalMilliseconds:0} ms");
+        // Once the window shows something: painting the icon does not delay the first frame.
+        AppIcon.SetOnWindow();
     }
 }
