@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Shopfloor.Desktop.Saving;
 using Shopfloor.Game.Saving;
 
 namespace Shopfloor.Desktop.Tests;
@@ -15,7 +16,8 @@ public sealed class ContinueTests : IDisposable
     /// <summary>
     /// A store played headless for five minutes is continued in a window from the title screen, played a little,
     /// and left through the pause menu; started again and continued, it is at the level and balance it was left at.
-    /// Then New game, declined once and confirmed the second time, starts afresh.
+    /// Then New game, declined once and confirmed the second time, starts afresh. The window opens where the saved
+    /// settings put it, and they are kept as they were.
     /// The title screen's picture and the continued store's are kept in the test's output folder.
     /// </summary>
     [XvfbFact]
@@ -39,6 +41,7 @@ public sealed class ContinueTests : IDisposable
               xdotool mousemove 2 2; xdotool windowfocus --sync "$window"
             }
             run "${@}" --save '{{save}}' --screenshot '{{pictures}}/title screen.png'
+            xdotool getwindowgeometry "$window" > '{{Path("geometry.txt")}}'
             press w; press Return
             wait "$game" || exit 11
             run "${@}" --save '{{save}}' --report '{{Path("first.json")}}'
@@ -59,6 +62,9 @@ public sealed class ContinueTests : IDisposable
             wait "$game" || exit 14
             """);
         var environment = new Dictionary<string, string> { ["XDG_DATA_HOME"] = Path("data") };
+        // The player's settings from an earlier session: the window comes back where and as large as it was.
+        Directory.CreateDirectory(Path("data/shopfloor"));
+        File.WriteAllText(Path("data/shopfloor/settings.json"), """{ "version": 1, "music": false, "effects": true, "fullscreen": false, "window": { "x": 30, "y": 20, "width": 1100, "height": 620 } }""");
 
         var result = Shopfloor.RunWith(environment, "xvfb-run", ["-a", "-s", "-screen 0 1280x720x24", "bash", script]);
 
@@ -71,14 +77,17 @@ public sealed class ContinueTests : IDisposable
         Assert.Equal(first.level, left.level);
         var second = Report(Path("second.json"));
         Assert.Equal((left.level, left.balance), (second.level, second.cash), new Close());
-        Assert.True(File.Exists(Path("data/shopfloor/settings.json")), "the settings are kept beside the game");
+        var geometry = File.ReadAllText(Path("geometry.txt"));
+        Assert.Contains("Position: 30,20", geometry);
+        Assert.Contains("Geometry: 1100x620", geometry);
+        Assert.Equal(GameSettings.defaults with { music = false, window = new WindowPlace(30, 20, 1100, 620) }, GameSettings.Read(Path("data/shopfloor/settings.json"), out _));
 
         // New game, asked twice (no, then yes), replaces the store and keeps the one it replaced as the backup.
         Assert.Equal(0, Report(Path("fresh.json")).level);
         var fresh = Read(save);
         Assert.True(fresh.level == 0 && fresh.playedSeconds < 10, $"level number {fresh.level} after {fresh.playedSeconds} s");
         Assert.Equal(File.ReadAllBytes(Path("continued.json")), File.ReadAllBytes(save + ".backup"));
-        Assert.True(PngImage.Read(System.IO.Path.Combine(pictures, "title screen.png")).width == 1280);
+        Assert.Equal(1100, PngImage.Read(System.IO.Path.Combine(pictures, "title screen.png")).width);
     }
 
     private static SavedStore Read(string file)
