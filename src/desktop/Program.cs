@@ -62,8 +62,8 @@ public static class Program
     /// </summary>
     private static int RunWindowed(RunOptions options, Scene scene)
     {
-        // Sized for the run's length at 60 frames a second; the meter grows if the window draws faster.
-        var meter = new FrameMeter(options.seconds is { } seconds ? (int)Math.Ceiling(seconds * 60) : 3600, 60);
+        // The first 60 frames carry the start-up's compilation and first uses: the report gives them on their own.
+        var meter = new FrameMeter(60);
         var rules = options.report is not null ? new InvariantWatch() : null;
         var wall = Stopwatch.StartNew();
         var status = DesktopRunner.Run(scene, options, meter, rules);

@@ -145,6 +145,7 @@ public sealed class CommandLineTests : IDisposable
         var figures = report.DeepClone().AsObject();
         figures.Remove("wallSeconds");
         figures.Remove("frameMs");
+        figures.Remove("warmUp");
         figures.Remove("allocatedBytesPerFrame");
         return figures.ToJsonString();
     }
