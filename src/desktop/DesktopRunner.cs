@@ -15,17 +15,21 @@ namespace Shopfloor.Desktop;
 /// </summary>
 internal static class DesktopRunner
 {
-    /// <summary>Opens the window, runs <paramref name="scene"/> until the player quits or the time is up, and returns the exit status.</summary>
-    public static int Run(Scene scene, RunOptions options, FrameMeter meter, InvariantWatch? rules)
+    /// <summary>Opens the window the run draws into; false when there is no display to open it on.</summary>
+    public static bool OpenWindow(RunOptions options)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.window.width, options.window.height, "Shopfloor");
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine("shopfloor: could not open a window");
-            return ExitCodes.Failure;
-        }
+        return Raylib.IsWindowReady();
+    }
+
+    /// <summary>Closes the window opened by <see cref="OpenWindow"/>.</summary>
+    public static void CloseWindow() => Raylib.CloseWindow();
+
+    /// <summary>Runs <paramref name="scene"/> in the open window until the player quits or the time is up, closes the window and returns the exit status.</summary>
+    public static int Run(Scene scene, RunOptions options, FrameMeter meter, InvariantWatch? rules)
+    {
         var audio = options.mute ? null : RaylibAudioDevice.Open();
         try
         {

@@ -18,13 +18,18 @@ public static class Program
 
     private static int Run(RunOptions options)
     {
-        // Developer log lines go to standard error, so that "--report -" leaves standard output pure JSON.
-        var scene = new Scene(options.seed) { rethrowErrors = false };
-        scene.log.Console = Console.Error;
-        scene.log.UseColour = !Console.IsErrorRedirected;
-        var errors = new SceneLoader([typeof(Scene).Assembly, GameAssembly.Assembly]).LoadFile(scene, options.scenePath);
+        // A windowed run opens its window while the scene loads on a worker thread: the two are most of the time to
+        // the first frame, and neither needs the other.
+        var windowed = !options.headless && !options.validate;
+        var loading = windowed ? Task.Run(() => Load(options)) : Task.FromResult(Load(options));
+        var windowOpen = windowed && DesktopRunner.OpenWindow(options);
+        var (scene, errors) = loading.GetAwaiter().GetResult();
         if (errors.Count > 0)
         {
+            if (windowOpen)
+            {
+                DesktopRunner.CloseWindow();
+            }
             foreach (var error in errors)
             {
                 Console.Error.WriteLine(error);
@@ -32,10 +37,16 @@ public static class Program
             Console.Error.WriteLine($"shopfloor: {options.scenePath} is refused: {errors.Count} error{(errors.Count == 1 ? "" : "s")}.");
             return ExitCodes.BadInput;
         }
+        scene.MakeCurrent();
         if (options.validate)
         {
             Console.WriteLine($"{options.scenePath}: ok");
             return ExitCodes.Done;
+        }
+        if (windowed && !windowOpen)
+        {
+            Console.Error.WriteLine("shopfloor: could not open a window");
+            return ExitCodes.Failure;
         }
         try
         {
@@ -48,6 +59,16 @@ public static class Program
         }
     }
 
+    private static (Scene scene, IReadOnlyList<SceneError> errors) Load(RunOptions options)
+    {
+        // Developer log lines go to standard error, so that "--report -" leaves standard output pure JSON.
+        var scene = new Scene(options.seed) { rethrowErrors = false };
+        scene.log.Console = Console.Error;
+        scene.log.UseColour = !Console.IsErrorRedirected;
+        var errors = new SceneLoader([typeof(Scene).Assembly, GameAssembly.Assembly]).LoadFile(scene, options.scenePath);
+        return (scene, errors);
+    }
+
     private static int RunHeadless(RunOptions options, Scene scene)
     {
         var report = HeadlessRun.Run(scene, options.seconds!.Value, options.fps, checkRules: options.report is not null, options.autoplay);
@@ -56,7 +77,7 @@ public static class Program
     }
 
     /// <summary>
-    /// The windowed run: the one place where the desktop window, its renderer and its input start. With a report, the
+    /// The windowed run in the window opened for it: its renderer and its input start here. With a report, the
     /// game's rules are checked after every frame, as in a headless run, and the report is written when the window
     /// closes.
     /// </summary>
