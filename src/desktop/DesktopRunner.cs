@@ -54,7 +54,7 @@ internal static class DesktopRunner
         }
         using var text = new TextDrawer();
         using var pictures = new Pictures(text);
-        using var renderer = new StoreRenderer(pictures, text);
+        using var renderer = new StoreRenderer(pictures, text, options.renderScale);
         var input = new DesktopInput();
         // In a demo run the built-in player steers, over whatever the keys, pad or pointer say.
         var player = options.autoplay ? new Autoplayer(scene) : null;

@@ -95,6 +95,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless", "--seconds", "1", "--fps", "0")]
     [InlineData("--seed", "-1")]
     [InlineData("--window", "wide")]
+    [InlineData("--render-scale", "0.1")]
+    [InlineData("--render-scale", "1.5")]
     public void A_bad_command_line_is_explained_and_exits_2(params string[] arguments)
     {
         var result = Shopfloor.Run(arguments);

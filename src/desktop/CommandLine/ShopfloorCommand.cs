@@ -48,10 +48,17 @@ internal static class ShopfloorCommand
         var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the last frame.", HelpName = "FILE" };
         var mute = new Option<bool>("--mute") { Description = "No music and no sound effects." };
         var autoplay = new Option<bool>("--autoplay") { Description = "A built-in player steers the joystick." };
+        var renderScale = new Option<float>("--render-scale")
+        {
+            Description = "Draw the store at this fraction of the window's resolution (the interface stays sharp); below 1 draws faster.",
+            HelpName = "S",
+            DefaultValueFactory = _ => 1f,
+        };
+        renderScale.Validators.Add(result => Check(result, result.GetValueOrDefault<float>() is >= 0.25f and <= 1f, "--render-scale must lie in [0.25, 1]."));
 
         var command = new RootCommand("Shopfloor: run a store, serve its customers, and unlock its shops, sections and staff.")
         {
-            scene, headless, seconds, fps, seed, report, validate, window, fullscreen, screenshot, mute, autoplay,
+            scene, headless, seconds, fps, seed, report, validate, window, fullscreen, screenshot, mute, autoplay, renderScale,
         };
         command.Validators.Add(result =>
         {
@@ -72,7 +79,8 @@ internal static class ShopfloorCommand
             parsed.GetValue(fullscreen),
             parsed.GetValue(screenshot),
             parsed.GetValue(mute),
-            parsed.GetValue(autoplay))));
+            parsed.GetValue(autoplay),
+            parsed.GetValue(renderScale))));
         return command;
     }
 
