@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
-using Shopfloor.Platform;
+using Shopfloor.Platform.Hosting;
+using Shopfloor.Platform.Navigation;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Bench;
 

@@ -1,6 +1,13 @@
 using System.Diagnostics;
 using Shopfloor.Game;
-using Shopfloor.Platform;
+using Shopfloor.Game.Autoplay;
+using Shopfloor.Game.Customers;
+using Shopfloor.Game.Economy;
+using Shopfloor.Platform.Hosting;
+using Shopfloor.Platform.Navigation;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneFiles;
+using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Bench;
 

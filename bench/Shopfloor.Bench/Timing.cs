@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Shopfloor.Platform;
+using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Bench;
 

@@ -1,11 +1,15 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Shopfloor.Desktop.Audio;
+using Shopfloor.Desktop.CommandLine;
 using Shopfloor.Desktop.Input;
 using Shopfloor.Desktop.Interface;
 using Shopfloor.Desktop.Rendering;
-using Shopfloor.Game;
-using Shopfloor.Platform;
+using Shopfloor.Desktop.Running;
+using Shopfloor.Game.Autoplay;
+using Shopfloor.Platform.Audio;
+using Shopfloor.Platform.Interface;
+using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Desktop;
 

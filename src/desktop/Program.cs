@@ -1,7 +1,10 @@
-using System.Diagnostics;
 using System.CommandLine.Invocation;
+using System.Diagnostics;
+using Shopfloor.Desktop.CommandLine;
+using Shopfloor.Desktop.Running;
 using Shopfloor.Game;
-using Shopfloor.Platform;
+using Shopfloor.Platform.SceneFiles;
+using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Desktop;
 

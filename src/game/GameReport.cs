@@ -1,4 +1,7 @@
-using Shopfloor.Platform;
+using Shopfloor.Game.Economy;
+using Shopfloor.Game.Shops;
+using Shopfloor.Game.Tutorial;
+using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Game;
 

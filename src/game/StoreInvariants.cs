@@ -1,5 +1,10 @@
 using System.Runtime.CompilerServices;
-using Shopfloor.Platform;
+using Shopfloor.Game.Customers;
+using Shopfloor.Game.Economy;
+using Shopfloor.Game.Player;
+using Shopfloor.Game.Shops;
+using Shopfloor.Game.Staff;
+using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Game;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Shopfloor.Desktop.Meshes;
 using Shopfloor.Desktop.Rendering;
-using Shopfloor.Platform;
+using Shopfloor.Platform.Numerics;
 
 namespace Shopfloor.Desktop.Tests;
 

@@ -1,3 +1,8 @@
+using Shopfloor.Platform.Events;
+using Shopfloor.Platform.Hosting;
+using Shopfloor.Platform.Logging;
+using Shopfloor.Platform.SceneGraph;
+
 namespace Shopfloor.Platform.Tests;
 
 public sealed class EventAndLogTests

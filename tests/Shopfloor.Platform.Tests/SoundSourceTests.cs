@@ -1,3 +1,7 @@
+using Shopfloor.Platform.Audio;
+using Shopfloor.Platform.Hosting;
+using Shopfloor.Platform.SceneGraph;
+
 namespace Shopfloor.Platform.Tests;
 
 public sealed class SoundSourceTests

@@ -1,3 +1,8 @@
+using Shopfloor.Platform.Hosting;
+using Shopfloor.Platform.Logging;
+using Shopfloor.Platform.SceneGraph;
+using Shopfloor.Platform.Timing;
+
 namespace Shopfloor.Platform.Tests;
 
 public sealed class TimingTests

@@ -1,3 +1,8 @@
+using Shopfloor.Platform.Hosting;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.SceneGraph;
+using Shopfloor.Platform.Tweening;
+
 namespace Shopfloor.Platform.Tests;
 
 public sealed class TweenTests

@@ -1,5 +1,5 @@
 using Raylib_cs;
-using Shopfloor.Platform;
+using Shopfloor.Platform.Audio;
 
 namespace Shopfloor.Desktop.Audio;
 

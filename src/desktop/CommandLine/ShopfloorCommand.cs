@@ -2,7 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 
-namespace Shopfloor.Desktop;
+namespace Shopfloor.Desktop.CommandLine;
 
 /// <summary>The command line: its options, their checks, and the <see cref="RunOptions"/> they make.</summary>
 internal static class ShopfloorCommand

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Shopfloor.Desktop.Meshes;
-using Shopfloor.Platform;
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Desktop.Rendering;
 

@@ -2,7 +2,8 @@ using System.Numerics;
 using Raylib_cs;
 using Shopfloor.Desktop.Interface;
 using Shopfloor.Desktop.Meshes;
-using Shopfloor.Platform;
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Desktop.Rendering;
 

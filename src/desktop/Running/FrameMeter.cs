@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 
-namespace Shopfloor.Desktop;
+namespace Shopfloor.Desktop.Running;
 
 /// <summary>
 /// Measures each simulation step (the wall time of <c>scene.Frame</c>) and, after a warm-up, the managed bytes it

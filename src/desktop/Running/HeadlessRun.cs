@@ -1,8 +1,9 @@
 using System.Diagnostics;
-using Shopfloor.Game;
-using Shopfloor.Platform;
+using Shopfloor.Game.Autoplay;
+using Shopfloor.Platform.Hosting;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Desktop;
+namespace Shopfloor.Desktop.Running;
 
 /// <summary>
 /// A run without a window: the headless host steps the scene on a fixed clock for the asked game time, as fast as

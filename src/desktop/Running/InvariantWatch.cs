@@ -1,7 +1,7 @@
 using Shopfloor.Game;
-using Shopfloor.Platform;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Desktop;
+namespace Shopfloor.Desktop.Running;
 
 /// <summary>
 /// Checks the game's rules after every frame of a reported run and keeps each distinct violation once, with the

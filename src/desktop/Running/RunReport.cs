@@ -1,8 +1,8 @@
 using System.Text.Json;
 using Shopfloor.Game;
-using Shopfloor.Platform;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Desktop;
+namespace Shopfloor.Desktop.Running;
 
 /// <summary>
 /// The JSON report written at the end of a run: the game's own figures first, then the run's: game and wall time,

@@ -1,6 +1,9 @@
-using Shopfloor.Platform;
+using Shopfloor.Platform.Audio;
+using Shopfloor.Platform.Logging;
+using Shopfloor.Platform.SceneGraph;
+using Shopfloor.Platform.Timing;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Audio;
 
 /// <summary>
 /// Plays what the sound channels ask for: effects once over each other, and music that fades out before the next

@@ -1,6 +1,6 @@
-using Shopfloor.Platform;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Audio;
 
 /// <summary>A component type of which the scene holds one: <see cref="Instance"/> finds it on first request.</summary>
 public abstract class Singleton<T> : GameComponent where T : GameComponent

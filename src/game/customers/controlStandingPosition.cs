@@ -1,6 +1,7 @@
-using Shopfloor.Platform;
+using Shopfloor.Game.Shops;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Customers;
 
 /// <summary>
 /// A place at a shop's counter where one customer stands and asks for the shop's item kind; its yaw is the way the

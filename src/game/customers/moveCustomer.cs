@@ -1,6 +1,12 @@
-using Shopfloor.Platform;
+using Shopfloor.Game.Player;
+using Shopfloor.Platform.Logging;
+using Shopfloor.Platform.Navigation;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneGraph;
+using Shopfloor.Platform.Tweening;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Customers;
 
 /// <summary>
 /// A customer's walk: from the section's spawn point to the standing position that has been free the longest,

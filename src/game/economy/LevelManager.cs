@@ -1,6 +1,11 @@
-using Shopfloor.Platform;
+using Shopfloor.Game.Audio;
+using Shopfloor.Platform.Animation;
+using Shopfloor.Platform.Interface;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Economy;
 
 /// <summary>
 /// The store's levels: each asks a number of customers to be served and pays a reward when reached. When the goal is

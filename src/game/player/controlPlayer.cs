@@ -1,6 +1,9 @@
-using Shopfloor.Platform;
+using Shopfloor.Platform.Logging;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Player;
 
 /// <summary>
 /// The player's state: its statistics, the death flag that freezes steering, its animation handler, and the

@@ -1,6 +1,9 @@
-using Shopfloor.Platform;
+using Shopfloor.Platform.Input;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Player;
 
 /// <summary>
 /// Steers the player's character under the on-screen stick: faces the stick angle plus the camera's yaw, walks along

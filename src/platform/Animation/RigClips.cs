@@ -1,4 +1,6 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.Numerics;
+
+namespace Shopfloor.Platform.Animation;
 
 /// <summary>
 /// The procedural states of one kind of rig: which states exist, how long their clips last, where they go by

@@ -1,4 +1,6 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.Audio;
 
 /// <summary>What a sound source asked for.</summary>
 public enum SoundRequest

@@ -1,4 +1,7 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.Events;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.Audio;
 
 /// <summary>
 /// The player's two sound switches, as the pause menu shows and flips them: music on or off, effects on or off.

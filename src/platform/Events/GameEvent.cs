@@ -1,4 +1,4 @@
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.Events;
 
 /// <summary>
 /// The ordered listener list behind the multicast events. Adding or removing while the event is being raised

@@ -1,4 +1,6 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.Input;
 
 /// <summary>The on-screen joystick: its two axes read the stick the host feeds into the scene's input.</summary>
 public sealed class StickInput : GameComponent

@@ -1,4 +1,9 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.Animation;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.Interface;
 
 /// <summary>Places interface elements on a screen of a given size: see <see cref="UiPlacement"/>.</summary>
 public static class UiLayout

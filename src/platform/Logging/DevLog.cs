@@ -1,6 +1,7 @@
 using System.Text;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.Logging;
 
 /// <summary>
 /// The developer log. The newest lines are kept, with their rich-text colour tags, for tests and the run report; lines

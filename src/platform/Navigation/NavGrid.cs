@@ -1,7 +1,9 @@
 using Jitter2.Collision;
 using Jitter2.LinearMath;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
 
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.Navigation;
 
 /// <summary>
 /// The navigation grid: square cells of 0.25 units over the floor plane, each holding its clearance, the distance

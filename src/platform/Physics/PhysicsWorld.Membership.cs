@@ -1,4 +1,6 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.Physics;
 
 /// <summary>
 /// Which shapes are in the world and on which body: shapes join at the synchronisation after they are enabled (on
@@ -53,7 +55,25 @@ internal sealed partial class PhysicsWorld
     /// A component that listens to contact moments joined an object that had none: the overlaps of its shapes, which
     /// were not kept while nobody listened, are looked up again at the next step.
     /// </summary>
-    public void ListenersAppeared(SceneObject target)
+    public override void ComponentAttached(GameComponent component)
+    {
+        if (ContactListeners.Of(component) == ContactMoments.None)
+        {
+            return;
+        }
+        var target = component.sceneObject;
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] != component && ContactListeners.Of(components[i]) != ContactMoments.None)
+            {
+                return;
+            }
+        }
+        ListenersAppeared(target);
+    }
+
+    private void ListenersAppeared(SceneObject target)
     {
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)

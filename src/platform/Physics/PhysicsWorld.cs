@@ -1,7 +1,8 @@
 using Jitter2;
 using Jitter2.LinearMath;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.Physics;
 
 /// <summary>
 /// The scene's physics, on Jitter2: every enabled contact shape on an active object has a proxy in the Jitter2

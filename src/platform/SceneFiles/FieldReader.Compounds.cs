@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Reflection;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.SceneFiles;
 
 /// <summary>The reader's values made of others: references by path, lists and arrays, plain records.</summary>
 internal sealed partial class FieldReader

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Shopfloor.Platform.Numerics;
 
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.SceneFiles;
 
 /// <summary>The reader's single values: numbers, enum names, pictures and sounds by name, colours.</summary>
 internal sealed partial class FieldReader

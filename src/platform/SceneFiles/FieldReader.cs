@@ -1,4 +1,9 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.Audio;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.SceneFiles;
 
 /// <summary>Where a value is written: its path for errors, the object that holds it, and the prefab copy its text belongs to.</summary>
 internal readonly record struct ValueSite(string path, SceneObject? holder, SceneObject? scope)

@@ -1,4 +1,6 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.SceneFiles;
 
 /// <summary>Finds the object or component a <see cref="ScenePath"/> names, or says why there is none.</summary>
 internal sealed class PathResolver(Scene scene, IReadOnlyDictionary<string, SceneObject> templates)

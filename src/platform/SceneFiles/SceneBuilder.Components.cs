@@ -1,6 +1,8 @@
 using System.Reflection;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.SceneFiles;
 
 /// <summary>The builder's components: their entries and overrides, their fields, and their settings checks.</summary>
 internal sealed partial class SceneBuilder

@@ -1,6 +1,8 @@
 using System.Globalization;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.SceneFiles;
 
 /// <summary>
 /// Builds the objects of a scene file into a scene, in three passes: every prefab as a template, then the scene's

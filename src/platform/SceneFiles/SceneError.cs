@@ -1,4 +1,4 @@
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.SceneFiles;
 
 /// <summary>
 /// One problem of a scene file: where it is (the file, the line and the path of the object, component or field) and

@@ -1,4 +1,4 @@
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.SceneFiles;
 
 /// <summary>
 /// The errors of one load. A prefab is built once as a template and again for every copy, so the same fault would

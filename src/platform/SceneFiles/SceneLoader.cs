@@ -1,7 +1,8 @@
 using System.Reflection;
 using System.Text;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.SceneFiles;
 
 /// <summary>
 /// Loads scene files (the format is described in docs/scene-format.md) into a <see cref="Scene"/>: objects with

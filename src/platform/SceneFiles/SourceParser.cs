@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.SceneFiles;
 
 /// <summary>
 /// Reads a scene file into <see cref="SourceNode"/>s with their lines. Comments and trailing commas are allowed; a

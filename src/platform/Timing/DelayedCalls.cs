@@ -1,4 +1,6 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.Timing;
 
 /// <summary>The scene's pending <c>callLater</c> calls, run after the frame moments once due.</summary>
 internal sealed class DelayedCalls(Scene scene)

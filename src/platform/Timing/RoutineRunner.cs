@@ -1,4 +1,6 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.Timing;
 
 /// <summary>Keeps the scene's routines and resumes them after the frame moments.</summary>
 internal sealed class RoutineRunner(Scene scene)

@@ -1,4 +1,4 @@
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.Timing;
 
 /// <summary>What a routine waits for before its next step: a number of seconds, or the next frame.</summary>
 public readonly struct Wait

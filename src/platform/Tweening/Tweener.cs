@@ -1,4 +1,7 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.Tweening;
 
 /// <summary>
 /// Value animations of objects' placement: move, local move, rotate (Euler) and scale over a time with an ease

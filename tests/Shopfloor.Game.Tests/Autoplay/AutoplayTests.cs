@@ -1,3 +1,6 @@
+using Shopfloor.Game.Economy;
+using Shopfloor.Game.Shops;
+
 namespace Shopfloor.Game.Tests.Autoplay;
 
 public sealed class AutoplayTests

@@ -1,4 +1,7 @@
+using Shopfloor.Game.Autoplay;
+using Shopfloor.Game.Economy;
 using Shopfloor.Game.Tests.Store;
+using Shopfloor.Game.Tutorial;
 
 namespace Shopfloor.Game.Tests.Autoplay;
 

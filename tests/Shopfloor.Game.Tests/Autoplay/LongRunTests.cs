@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using Shopfloor.Game.Autoplay;
 using Shopfloor.Game.Tests.Store;
+using Shopfloor.Platform.Logging;
 using Xunit.Abstractions;
 
 namespace Shopfloor.Game.Tests.Autoplay;

@@ -1,3 +1,9 @@
+using Shopfloor.Game.Autoplay;
+using Shopfloor.Game.Tutorial;
+using Shopfloor.Platform.Hosting;
+using Shopfloor.Platform.SceneFiles;
+using Shopfloor.Platform.SceneGraph;
+
 namespace Shopfloor.Game.Tests.Autoplay;
 
 /// <summary>

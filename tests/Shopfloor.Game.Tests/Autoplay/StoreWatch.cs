@@ -1,3 +1,9 @@
+using Shopfloor.Game.Customers;
+using Shopfloor.Platform.Navigation;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneGraph;
+
 namespace Shopfloor.Game.Tests.Autoplay;
 
 /// <summary>

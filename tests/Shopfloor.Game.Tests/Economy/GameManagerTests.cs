@@ -1,4 +1,12 @@
-namespace Shopfloor.Game.Tests;
+using Shopfloor.Game.Audio;
+using Shopfloor.Game.Customers;
+using Shopfloor.Game.Economy;
+using Shopfloor.Game.Tests.Fixtures;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.SceneGraph;
+using Shopfloor.Platform.Tweening;
+
+namespace Shopfloor.Game.Tests.Economy;
 
 public sealed class GameManagerTests
 {

@@ -1,4 +1,8 @@
-namespace Shopfloor.Game.Tests;
+using Shopfloor.Game.Audio;
+using Shopfloor.Platform.Audio;
+using Shopfloor.Platform.Hosting;
+
+namespace Shopfloor.Game.Tests.Fixtures;
 
 /// <summary>A store holding only the audio manager, its three sources and one clip per sound, named after the sound.</summary>
 internal sealed class AudioScene : IDisposable

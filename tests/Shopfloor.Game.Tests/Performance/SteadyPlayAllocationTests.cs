@@ -1,5 +1,10 @@
 using Shopfloor.Bench;
+using Shopfloor.Game.Autoplay;
+using Shopfloor.Game.Economy;
 using Shopfloor.Game.Tests.Store;
+using Shopfloor.Platform.Hosting;
+using Shopfloor.Platform.SceneFiles;
+using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Game.Tests.Performance;
 

@@ -1,4 +1,7 @@
+using Shopfloor.Game.Staff;
 using Shopfloor.Game.Tests.Fixtures;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Tweening;
 
 namespace Shopfloor.Game.Tests.Staff;
 

@@ -1,3 +1,7 @@
+using Shopfloor.Game.Customers;
+using Shopfloor.Game.Economy;
+using Shopfloor.Game.Shops;
+
 namespace Shopfloor.Game.Tests.Store;
 
 /// <summary>

@@ -1,3 +1,7 @@
+using Shopfloor.Game.Customers;
+using Shopfloor.Game.Shops;
+using Shopfloor.Platform.Animation;
+
 namespace Shopfloor.Game.Tests.Store;
 
 /// <summary>The store run by its staff alone, from level number 3 on: it serves, levels up and opens its sections.</summary>

@@ -1,3 +1,7 @@
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneGraph;
+
 namespace Shopfloor.Platform.Tests.Physics;
 
 public sealed class ZoneMomentTests
@@ -242,5 +246,32 @@ public sealed class ZoneMomentTests
         Assert.Equal(1, world.scene.GetSystem<PhysicsWorld>()!.zoneOverlapCount);
         Assert.Equal(["enter", "stay", "stay", "stay"], zoneLog.heard.Select(h => h.moment));
         Assert.All(zoneLog.heard, h => Assert.Equal("ball", h.other));
+    }
+
+    private sealed class EnterOnly : GameComponent, IContactListener
+    {
+        public void zoneEnter(ContactShape other) { }
+    }
+
+    private sealed class StayAndImpact : GameComponent, IContactListener
+    {
+        public void zoneStay(ContactShape other) { }
+        public void impact(ContactShape other) { }
+    }
+
+    private sealed class NotListening : GameComponent
+    {
+        public void zoneStay(ContactShape other) { }
+    }
+
+    [Fact]
+    public void A_listener_is_sent_only_the_moments_it_writes_and_a_method_of_that_name_alone_listens_to_nothing()
+    {
+        using var world = new PhysicsFixture();
+        var target = world.Object("target", Vec3.zero);
+        Assert.Equal(ContactMoments.Enter, ContactListeners.Of(target.AddComponent<EnterOnly>()));
+        Assert.Equal(ContactMoments.Stay | ContactMoments.Impact, ContactListeners.Of(target.AddComponent<StayAndImpact>()));
+        Assert.Equal(ContactMoments.None, ContactListeners.Of(target.AddComponent<NotListening>()));
+        Assert.Equal(ContactMoments.All, ContactListeners.Of(target.AddComponent<ContactLog>()));
     }
 }

@@ -1,4 +1,4 @@
-namespace Shopfloor.Platform.Tests;
+namespace Shopfloor.Platform.Tests.SceneFiles;
 
 public sealed class SceneErrorTests
 {

@@ -1,4 +1,11 @@
-namespace Shopfloor.Platform.Tests;
+using Shopfloor.Platform.Audio;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneFiles;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.Tests.SceneFiles;
 
 public enum Flavour
 {

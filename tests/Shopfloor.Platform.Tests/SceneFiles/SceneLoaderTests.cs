@@ -1,4 +1,10 @@
-namespace Shopfloor.Platform.Tests;
+using Shopfloor.Platform.Hosting;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.Tests.SceneFiles;
 
 public sealed class SceneLoaderTests
 {
@@ -19,7 +25,7 @@ public sealed class SceneLoaderTests
                       "picture": "coin", "clip": "cash", "target": "/Floor", "hand": "./Hand", "shape": "/Floor#ContactShape",
                       "other": "#Probe", "numbers": [1, 2, 3], "marks": ["/Floor", "./Hand"], "pictures": ["a", "b"],
                       "stats": { "served": 4 }, "tally": { "count": 2, "label": "x" } },
-                    { "type": "Shopfloor.Platform.MeshView", "enabled": false, "color": "#00ff00" }
+                    { "type": "Shopfloor.Platform.Rendering.MeshView", "enabled": false, "color": "#00ff00" }
                   ] }
               ]
             }

@@ -1,4 +1,6 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.Numerics;
+
+namespace Shopfloor.Platform.SceneGraph;
 
 /// <summary>
 /// A node of the scene graph: a name, a tag, an active flag, a placement relative to its parent, ordered children
@@ -405,7 +407,7 @@ public sealed class SceneObject
     {
         component.Bind(this);
         components.Add(component);
-        AddListener(component);
+        ComponentsChanged(component);
         if (activeInHierarchy)
         {
             scene.lifecycle.Queue(component);
@@ -416,30 +418,25 @@ public sealed class SceneObject
     internal void Detach(GameComponent component)
     {
         components.Remove(component);
-        listens = Moments.None;
-        foreach (var kept in components)
-        {
-            listens |= Overrides.Contacts(kept.overrides);
-        }
+        componentsVersion++;
     }
 
     internal void AttachLoaded(GameComponent component)
     {
         components.Add(component);
-        AddListener(component);
+        ComponentsChanged(component);
     }
 
-    /// <summary>The contact moments that some component of the object listens to.</summary>
-    internal Moments listens { get; private set; }
+    /// <summary>
+    /// Changes whenever a component is attached or removed: a system that keeps something worked out from the
+    /// object's components knows when to work it out again.
+    /// </summary>
+    internal int componentsVersion { get; private set; }
 
-    private void AddListener(GameComponent component)
+    private void ComponentsChanged(GameComponent attached)
     {
-        var before = listens;
-        listens |= Overrides.Contacts(component.overrides);
-        if (before == Moments.None && listens != Moments.None)
-        {
-            scene.GetSystem<PhysicsWorld>()?.ListenersAppeared(this);
-        }
+        componentsVersion++;
+        scene.ComponentAttached(attached);
     }
 
     /// <summary>The first component of type <typeparamref name="T"/> on this object (destroyed ones count as missing).</summary>

@@ -1,4 +1,4 @@
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.Numerics;
 
 /// <summary>Angle and stepping helpers with the conventions the game was written for.</summary>
 public static class MathOps

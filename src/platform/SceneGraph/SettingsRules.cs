@@ -1,4 +1,4 @@
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.SceneGraph;
 
 /// <summary>The usual limits of <see cref="ISettingsCheck"/> checks, worded the same everywhere.</summary>
 internal static class SettingsRules

@@ -1,4 +1,4 @@
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.SceneGraph;
 
 /// <summary>Hears that an object's world placement may have changed, so that it need not be polled.</summary>
 internal interface IPlacementListener

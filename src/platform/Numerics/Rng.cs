@@ -1,4 +1,4 @@
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.Numerics;
 
 /// <summary>A seeded random source (PCG32), the same sequence on every machine for the same seed.</summary>
 public sealed class Rng

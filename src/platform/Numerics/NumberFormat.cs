@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.Numerics;
 
 /// <summary>The two number formats shown on screen.</summary>
 public enum NumberStyle

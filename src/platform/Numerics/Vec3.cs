@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.Numerics;
 
 /// <summary>A point or direction in world units, y up.</summary>
 public struct Vec3 : IEquatable<Vec3>

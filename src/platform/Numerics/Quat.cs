@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.Numerics;
 
 /// <summary>
 /// A rotation. Euler angles are degrees applied roll (z), then pitch (x), then yaw (y); a yaw of θ turns

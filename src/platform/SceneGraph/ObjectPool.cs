@@ -1,4 +1,4 @@
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.SceneGraph;
 
 /// <summary>
 /// Copies of templates kept for reuse, so that things made and removed all through a run (cash bundles) cost no

@@ -1,4 +1,4 @@
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.SceneGraph;
 
 /// <summary>
 /// A component whose settings have limits that a scene file can break (negative sizes, a zero radius …). The scene

@@ -1,4 +1,4 @@
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.SceneGraph;
 
 /// <summary>Where a component is in its life. Stages only move forward.</summary>
 public enum LifeStage

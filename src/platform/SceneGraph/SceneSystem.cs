@@ -1,4 +1,4 @@
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.SceneGraph;
 
 /// <summary>
 /// An engine service that takes part in the loop at fixed points: physics at each fixed step, tweens and rigs
@@ -14,4 +14,7 @@ public abstract class SceneSystem
 
     /// <summary>An object stopped being active in the hierarchy (deactivated or destroyed).</summary>
     public virtual void ObjectDeactivated(SceneObject target) { }
+
+    /// <summary>A component was attached to an object (at load, or added in play).</summary>
+    public virtual void ComponentAttached(GameComponent component) { }
 }

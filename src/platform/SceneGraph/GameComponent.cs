@@ -1,12 +1,14 @@
 using System.Reflection;
+using Shopfloor.Platform.Logging;
+using Shopfloor.Platform.Timing;
 
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.SceneGraph;
 
 /// <summary>
 /// A behaviour attached to a <see cref="SceneObject"/>. The loop calls its lifecycle moments, all on one thread:
 /// <c>created</c> once when its object is first active, <c>onEnabled</c> each time it becomes active and enabled,
 /// <c>firstFrame</c> once before its first <c>frame</c>, <c>frame</c> every frame while enabled and active, the
-/// contact moments from the physics steps, <c>onDisabled</c> when it stops being active and enabled, and
+/// contact moments from the physics steps (to a component that is a contact listener), <c>onDisabled</c> when it stops being active and enabled, and
 /// <c>destroyed</c> when it is destroyed. Public fields are the settings that scene files fill in.
 /// </summary>
 public abstract class GameComponent
@@ -93,18 +95,6 @@ public abstract class GameComponent
 
     /// <summary>Once per rendered frame while enabled and active.</summary>
     protected internal virtual void frame() { }
-
-    /// <summary>Another shape began to overlap one of this object's shapes, at least one of the two a trigger.</summary>
-    protected internal virtual void zoneEnter(ContactShape other) { }
-
-    /// <summary>At every physics step, once per overlapping shape, while the overlap lasts.</summary>
-    protected internal virtual void zoneStay(ContactShape other) { }
-
-    /// <summary>An overlap ended (also when a shape is disabled, switched, deactivated or destroyed).</summary>
-    protected internal virtual void zoneExit(ContactShape other) { }
-
-    /// <summary>A solid contact of a dynamic body began.</summary>
-    protected internal virtual void impact(ContactShape other) { }
 
     /// <summary>The component or its object is being destroyed.</summary>
     protected internal virtual void destroyed() { }

@@ -1,4 +1,9 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.Input;
+using Shopfloor.Platform.Logging;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Timing;
+
+namespace Shopfloor.Platform.SceneGraph;
 
 /// <summary>
 /// A running scene: its objects, its clock, its random source, its input, its log and the engine systems that
@@ -258,6 +263,14 @@ public sealed class Scene
         }
     }
 
+    internal void ComponentAttached(GameComponent component)
+    {
+        for (var i = 0; i < systems.Count; i++)
+        {
+            systems[i].ComponentAttached(component);
+        }
+    }
+
     // ---- Systems ----
 
     /// <summary>Adds an engine system to the loop.</summary>
@@ -385,44 +398,4 @@ public sealed class Scene
         errorCount++;
         log.Log($"<color=red>{error.GetType().Name} in {component}: {error.Message}</color>");
     }
-
-    /// <summary>Delivers one contact moment to a component, under the same error rule as every other moment.</summary>
-    internal void DeliverContact(GameComponent component, ContactMoment moment, ContactShape other)
-    {
-        if (component.isDestroyed || !component.enabled)
-        {
-            return;
-        }
-        try
-        {
-            switch (moment)
-            {
-                case ContactMoment.Enter:
-                    component.zoneEnter(other);
-                    break;
-                case ContactMoment.Stay:
-                    component.zoneStay(other);
-                    break;
-                case ContactMoment.Exit:
-                    component.zoneExit(other);
-                    break;
-                case ContactMoment.Impact:
-                    component.impact(other);
-                    break;
-            }
-        }
-        catch (Exception error) when (!rethrowErrors)
-        {
-            RecordError(component, error);
-        }
-    }
-}
-
-/// <summary>The four contact moments.</summary>
-internal enum ContactMoment
-{
-    Enter,
-    Stay,
-    Exit,
-    Impact,
 }

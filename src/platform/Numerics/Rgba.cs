@@ -1,4 +1,4 @@
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.Numerics;
 
 /// <summary>A colour with four channels in [0, 1].</summary>
 public readonly record struct Rgba(float r, float g, float b, float a = 1f)
