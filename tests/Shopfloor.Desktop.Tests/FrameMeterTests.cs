@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Shopfloor.Desktop.Running;
 
 namespace Shopfloor.Desktop.Tests;
 
