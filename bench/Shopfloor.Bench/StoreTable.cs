@@ -87,11 +87,11 @@ internal static class StoreTable
         {
             text.AppendLine(Invariant($"In windows under Xvfb (muted): start-up of the built program to the first frame drawn of the store at 1280×720, median of {window.startupRuns} launches {window.startupMedian:0} ms ({window.startupFastest:0}–{window.startupSlowest:0}). Frames drawn per second over {DemoSeconds:0} s demo runs under the built-in player, against an empty raylib window on the same display just before and after:"));
             text.AppendLine();
-            text.AppendLine("| window | empty window (before, after) | the store | ratio | the open store, 40 positions | ratio |");
-            text.AppendLine("|---|---:|---:|---:|---:|---:|");
+            text.AppendLine(Invariant($"| window | empty window (before, after) | the store | ratio | the store, render scale {WindowedBench.RenderScale} | ratio | the open store, 40 positions | ratio |"));
+            text.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|");
             foreach (var size in window.drawing)
             {
-                text.AppendLine(Invariant($"| {size.size} | {size.empty:0} ({size.emptyBefore:0}, {size.emptyAfter:0}) | {size.store:0.0} | {size.storeRatio:0.00} | {size.openStore:0.0} | {size.openStoreRatio:0.00} |"));
+                text.AppendLine(Invariant($"| {size.size} | {size.empty:0} ({size.emptyBefore:0}, {size.emptyAfter:0}) | {size.store:0.0} | {size.storeRatio:0.00} | {size.scaledStore:0.0} | {size.scaledStoreRatio:0.00} | {size.openStore:0.0} | {size.openStoreRatio:0.00} |"));
             }
             text.AppendLine();
         }
@@ -127,7 +127,7 @@ internal static class StoreTable
         {
             foreach (var size in window.drawing)
             {
-                text.AppendLine(Invariant($"| the store at {size.size} under Xvfb at least 0.6× an empty window's frame rate | {size.storeRatio:0.00}× ({size.store:0} of {size.empty:0}) | {Met(size.storeRatio >= 0.6)} |"));
+                text.AppendLine(Invariant($"| the store at {size.size} under Xvfb at least 0.6× an empty window's frame rate | {size.storeRatio:0.00}× ({size.store:0} of {size.empty:0}); at render scale {WindowedBench.RenderScale} {size.scaledStoreRatio:0.00}× | {Met(size.storeRatio >= 0.6)} |"));
             }
             text.AppendLine(Invariant($"| first frame within 250 ms of launch | {window.startupMedian:0} ms (median of {window.startupRuns}) | {Met(window.startupMedian <= 250)} |"));
         }

@@ -4,13 +4,18 @@ using System.Text.RegularExpressions;
 
 namespace Shopfloor.Bench;
 
-/// <summary>The frames drawn per second at one window size: an empty window's (before and after), the real store's, the open store's.</summary>
-internal sealed record DrawingFigures(string size, double emptyBefore, double emptyAfter, double store, double openStore)
+/// <summary>
+/// The frames drawn per second at one window size: an empty window's (before and after), the real store's (at full
+/// resolution and at the bench's render scale), the open store's.
+/// </summary>
+internal sealed record DrawingFigures(string size, double emptyBefore, double emptyAfter, double store, double scaledStore, double openStore)
 {
     /// <summary>The empty window's rate: the mean of the runs before and after the store's, which frame them in time.</summary>
     public double empty => (emptyBefore + emptyAfter) / 2;
 
     public double storeRatio => store / empty;
+
+    public double scaledStoreRatio => scaledStore / empty;
 
     public double openStoreRatio => openStore / empty;
 }
@@ -22,13 +27,15 @@ internal sealed record WindowFigures(double startupMedian, double startupFastest
 /// Runs the shopfloor executable (built beside the bench, same configuration) in windows under Xvfb's software
 /// renderer: the start-up from process start to the first frame drawn, as the executable reports it, over several
 /// launches of the real store; and at each window size the frames drawn per second of a demo run of the real store
-/// and of the open store, which the executable times with a stopwatch, against an empty raylib window's (the bench's
+/// (at full resolution and at a lower render scale) and of the open store, which the executable times with a stopwatch, against an empty raylib window's (the bench's
 /// own "empty-window" mode) measured just before and just after them on the same display.
 /// </summary>
 internal static partial class WindowedBench
 {
     private const string Screen = "-screen 0 1920x1080x24";
     public static readonly string[] Sizes = ["1280x720", "1920x1080"];
+    /// <summary>The render scale the store is also measured at.</summary>
+    public const string RenderScale = "0.5";
 
     public static WindowFigures Measure(string storeFile, string openStoreFile, int startupRuns, double demoSeconds)
     {
@@ -43,12 +50,13 @@ internal static partial class WindowedBench
         var drawing = new List<DrawingFigures>();
         foreach (var size in Sizes)
         {
-            Console.Error.WriteLine($"bench: drawing at {size}: an empty window, the store, the open store, an empty window");
+            Console.Error.WriteLine($"bench: drawing at {size}: an empty window, the store (render scale 1 and {RenderScale}), the open store, an empty window");
             var before = Rate(Run(Environment.ProcessPath!, "empty-window", size, seconds));
             var store = Rate(RunGame(storeFile, size, "--autoplay", "--seconds", seconds));
+            var scaled = Rate(RunGame(storeFile, size, "--autoplay", "--seconds", seconds, "--render-scale", RenderScale));
             var open = Rate(RunGame(openStoreFile, size, "--autoplay", "--seconds", seconds));
             var after = Rate(Run(Environment.ProcessPath!, "empty-window", size, seconds));
-            drawing.Add(new DrawingFigures(size, before, after, store, open));
+            drawing.Add(new DrawingFigures(size, before, after, store, scaled, open));
         }
         return new WindowFigures(startups[startups.Count / 2], startups[0], startups[^1], startups.Count, drawing);
     }
