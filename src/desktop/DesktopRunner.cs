@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using Shopfloor.Desktop.Audio;
 using Shopfloor.Desktop.CommandLine;
+using Shopfloor.Desktop.Icons;
 using Shopfloor.Desktop.Input;
 using Shopfloor.Desktop.Interface;
 using Shopfloor.Desktop.Rendering;
@@ -19,26 +20,35 @@ namespace Shopfloor.Desktop;
 /// </summary>
 internal static class DesktopRunner
 {
-    /// <summary>Opens the window the run draws into; false when there is no display to open it on.</summary>
-    public static bool OpenWindow(RunOptions options)
+    /// <summary>Opens the window the run draws into; returns why it cannot be opened, or null when it is open.</summary>
+    public static string? OpenWindow(RunOptions options)
     {
+        // Without a display raylib's window library fails to start and the process then crashes inside it.
+        if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("DISPLAY") is null && Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is null)
+        {
+            return "shopfloor: there is no display to open a window on (DISPLAY is not set); --headless runs without one";
+        }
+        RaylibLog.ToStandardError();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.window.width, options.window.height, "Shopfloor");
-        return Raylib.IsWindowReady();
+        return Raylib.IsWindowReady() ? null : "shopfloor: could not open a window";
     }
 
     /// <summary>Closes the window opened by <see cref="OpenWindow"/>.</summary>
     public static void CloseWindow() => Raylib.CloseWindow();
 
-    /// <summary>Runs <paramref name="scene"/> in the open window until the player quits or the time is up, closes the window and returns the exit status.</summary>
-    public static int Run(Scene scene, RunOptions options, FrameMeter meter, InvariantWatch? rules)
+    /// <summary>
+    /// Runs <paramref name="scene"/> in the open window until the player quits, the time is up or a stop signal
+    /// comes, closes the window and returns the exit status.
+    /// </summary>
+    public static int Run(Scene scene, RunOptions options, FrameMeter meter, InvariantWatch? rules, StopSignal stop)
     {
         var audio = options.mute ? null : RaylibAudioDevice.Open();
         try
         {
             AudioOutput.Of(scene).device = audio;
-            return Loop(scene, options, audio, meter, rules);
+            return Loop(scene, options, audio, meter, rules, stop);
         }
         finally
         {
@@ -48,7 +58,7 @@ internal static class DesktopRunner
         }
     }
 
-    private static int Loop(Scene scene, RunOptions options, RaylibAudioDevice? audio, FrameMeter meter, InvariantWatch? rules)
+    private static int Loop(Scene scene, RunOptions options, RaylibAudioDevice? audio, FrameMeter meter, InvariantWatch? rules, StopSignal stop)
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(480, 270);
@@ -73,7 +83,7 @@ internal static class DesktopRunner
         while (!done)
         {
             // A closing window still gets its last frame drawn, so that a screenshot can be taken of it.
-            var closing = Raylib.WindowShouldClose();
+            var closing = Raylib.WindowShouldClose() || stop.requested;
             var frameSeconds = firstFrame ? 1f / 60f : Raylib.GetFrameTime();
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
@@ -139,6 +149,8 @@ internal static class DesktopRunner
                 firstFrame = false;
                 var startup = DateTime.Now - Process.GetCurrentProcess().StartTime;
                 Console.Error.WriteLine($"shopfloor: first frame after {startup.TotalMilliseconds:0} ms");
+                // Once the window shows the store: painting the icon does not delay the first frame.
+                AppIcon.SetOnWindow();
                 drawing.Start();
             }
             else

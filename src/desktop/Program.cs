@@ -15,8 +15,14 @@ public static class Program
     public static int Main(string[] args)
     {
         var parsed = ShopfloorCommand.Create(Run).Parse(args);
-        var code = parsed.Invoke();
-        return parsed.Action is ParseErrorAction ? ExitCodes.BadInput : code;
+        if (parsed.Action is ParseErrorAction)
+        {
+            // One line, not the whole help: the first thing wrong, and where to look for the rest.
+            var more = parsed.Errors.Count > 1 ? $" ({parsed.Errors.Count - 1} more; see --help)" : " (see --help)";
+            Console.Error.WriteLine($"shopfloor: {parsed.Errors[0].Message}{more}");
+            return ExitCodes.BadInput;
+        }
+        return parsed.Invoke();
     }
 
     private static int Run(RunOptions options)
@@ -25,11 +31,11 @@ public static class Program
         // the first frame, and neither needs the other.
         var windowed = !options.headless && !options.validate;
         var loading = windowed ? Task.Run(() => Load(options)) : Task.FromResult(Load(options));
-        var windowOpen = windowed && DesktopRunner.OpenWindow(options);
+        var windowProblem = windowed ? DesktopRunner.OpenWindow(options) : null;
         var (scene, errors) = loading.GetAwaiter().GetResult();
         if (errors.Count > 0)
         {
-            if (windowOpen)
+            if (windowed && windowProblem is null)
             {
                 DesktopRunner.CloseWindow();
             }
@@ -37,7 +43,8 @@ public static class Program
             {
                 Console.Error.WriteLine(error);
             }
-            Console.Error.WriteLine($"shopfloor: {options.scenePath} is refused: {errors.Count} error{(errors.Count == 1 ? "" : "s")}.");
+            var listed = errors.total > errors.Count ? $" (the first {errors.Count} found are listed)" : "";
+            Console.Error.WriteLine($"shopfloor: {options.scenePath} is refused: {errors.total} error{(errors.total == 1 ? "" : "s")}{listed}.");
             return ExitCodes.BadInput;
         }
         scene.MakeCurrent();
@@ -46,14 +53,15 @@ public static class Program
             Console.WriteLine($"{options.scenePath}: ok");
             return ExitCodes.Done;
         }
-        if (windowed && !windowOpen)
+        if (windowProblem is not null)
         {
-            Console.Error.WriteLine("shopfloor: could not open a window");
+            Console.Error.WriteLine(windowProblem);
             return ExitCodes.Failure;
         }
+        using var stop = new StopSignal();
         try
         {
-            return options.headless ? RunHeadless(options, scene) : RunWindowed(options, scene);
+            return options.headless ? RunHeadless(options, scene, stop) : RunWindowed(options, scene, stop);
         }
         catch (Exception failure) when (failure is not OutOfMemoryException)
         {
@@ -62,53 +70,37 @@ public static class Program
         }
     }
 
-    private static (Scene scene, IReadOnlyList<SceneError> errors) Load(RunOptions options)
+    private static (Scene scene, SceneErrors errors) Load(RunOptions options)
     {
         // Developer log lines go to standard error, so that "--report -" leaves standard output pure JSON.
         var scene = new Scene(options.seed) { rethrowErrors = false };
-        scene.log.Console = Console.Error;
-        scene.log.UseColour = !Console.IsErrorRedirected;
-        var errors = new SceneLoader([typeof(Scene).Assembly, GameAssembly.Assembly]).LoadFile(scene, options.scenePath);
+        scene.log.console = Console.Error;
+        scene.log.useColour = !Console.IsErrorRedirected;
+        var errors = new SceneLoader([typeof(Scene).Assembly, GameAssembly.assembly]).LoadFile(scene, options.scenePath);
         return (scene, errors);
     }
 
-    private static int RunHeadless(RunOptions options, Scene scene)
+    private static int RunHeadless(RunOptions options, Scene scene, StopSignal stop)
     {
-        var report = HeadlessRun.Run(scene, options.seconds!.Value, options.fps, checkRules: options.report is not null, options.autoplay);
+        var report = HeadlessRun.Run(scene, options.seconds!.Value, options.fps, checkRules: options.report is not null, options.autoplay, stop);
         scene.log.FlushRepeats();
-        return options.report is { } destination ? Write(report, destination) : ExitCodes.Done;
+        return RunEnding.Finish(options, report, ExitCodes.Done, stop);
     }
 
     /// <summary>
     /// The windowed run in the window opened for it: its renderer and its input start here. With a report, the
     /// game's rules are checked after every frame, as in a headless run, and the report is written when the window
-    /// closes.
+    /// closes, also when its screenshot failed.
     /// </summary>
-    private static int RunWindowed(RunOptions options, Scene scene)
+    private static int RunWindowed(RunOptions options, Scene scene, StopSignal stop)
     {
         // The first 60 frames carry the start-up's compilation and first uses: the report gives them on their own.
         var meter = new FrameMeter(60);
         var rules = options.report is not null ? new InvariantWatch() : null;
         var wall = Stopwatch.StartNew();
-        var status = DesktopRunner.Run(scene, options, meter, rules);
-        if (status != ExitCodes.Done || options.report is not { } destination)
-        {
-            return status;
-        }
-        return Write(RunReport.Of(scene, meter, wall.Elapsed.TotalSeconds, rules!), destination);
-    }
-
-    private static int Write(RunReport report, string destination)
-    {
-        try
-        {
-            report.WriteTo(destination);
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"shopfloor: cannot write the report to {destination}: {error.Message}");
-            return ExitCodes.Failure;
-        }
-        return ExitCodes.Done;
+        var status = DesktopRunner.Run(scene, options, meter, rules, stop);
+        // No frame ran when a stop came before the first: there is no run to report.
+        var report = rules is not null && meter.frames > 0 ? RunReport.Of(scene, meter, wall.Elapsed.TotalSeconds, rules) : null;
+        return RunEnding.Finish(options, report, status, stop);
     }
 }

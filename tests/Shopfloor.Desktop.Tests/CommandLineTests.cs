@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Reflection;
 using System.Text.Json.Nodes;
 
 namespace Shopfloor.Desktop.Tests;
@@ -85,6 +87,30 @@ public sealed class CommandLineTests : IDisposable
         foreach (var option in new[] { "--scene", "--headless", "--seconds", "--fps", "--seed", "--report", "--validate", "--window", "--fullscreen", "--screenshot", "--mute", "--autoplay" })
         {
             Assert.Contains(option, result.output);
+        }
+    }
+
+    [Fact]
+    public void Version_prints_the_build_version_and_the_commit_built_from()
+    {
+        // The tests are built from the same sources and props, so they carry the same version and commit.
+        var stamp = typeof(CommandLineTests).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion.Split('+');
+        var result = Shopfloor.Run("--version");
+
+        Assert.Equal(0, result.exitCode);
+        Assert.Equal($"shopfloor {stamp[0]} (commit {(stamp.Length > 1 ? stamp[1] : "unknown")})", result.output.Trim());
+        Assert.Matches(@"^shopfloor \d+\.\d+\.\d+ \(commit ([0-9a-f]{40}|unknown)\)$", result.output.Trim());
+        // Built inside a git repository (a clone, as in CI), the commit is the one checked out.
+        if (Display.FindOnPath("git") is { } git)
+        {
+            var head = new ProcessStartInfo(git, ["rev-parse", "HEAD"]) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
+            using var process = Process.Start(head)!;
+            var commit = process.StandardOutput.ReadToEnd().Trim();
+            process.WaitForExit();
+            if (process.ExitCode == 0)
+            {
+                Assert.Equal($"shopfloor {stamp[0]} (commit {commit})", result.output.Trim());
+            }
         }
     }
 

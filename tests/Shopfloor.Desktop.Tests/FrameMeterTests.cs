@@ -8,7 +8,7 @@ public sealed class FrameMeterTests
     private static readonly long Microsecond = Stopwatch.Frequency / 1_000_000;
 
     // Step times in microseconds: steady, spread evenly, with rare long frames, and short ones below the finest bucket.
-    public static TheoryData<string, long[]> Runs => new()
+    public static TheoryData<string, long[]> runs => new()
     {
         { "steady", Enumerable.Repeat(70L, 1000).ToArray() },
         { "spread", Enumerable.Range(1, 10_000).Select(i => 20L + i % 997).ToArray() },
@@ -17,7 +17,7 @@ public sealed class FrameMeterTests
     };
 
     [Theory]
-    [MemberData(nameof(Runs))]
+    [MemberData(nameof(runs))]
     public void Median_and_p99_are_within_a_percent_of_the_exact_figures_and_the_maximum_is_exact(string run, long[] micros)
     {
         var meter = new FrameMeter(0);

@@ -25,7 +25,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     private sealed class LoadedClip(Sound sound, byte[] wav)
     {
-        private readonly Sound[] pool = MakePool(sound);
+        private readonly Sound[] voices = MakePool(sound);
         private int next;
 
         public Sound sound { get; } = sound;
@@ -33,11 +33,11 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
         public Sound NextVoice()
         {
-            next = (next + 1) % pool.Length;
-            return pool[next];
+            next = (next + 1) % voices.Length;
+            return voices[next];
         }
 
-        public Sound[] Pool => pool;
+        public Sound[] pool => voices;
 
         private static Sound[] MakePool(Sound sound)
         {
@@ -206,9 +206,9 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         voices.Clear();
         foreach (var clip in clips.Values)
         {
-            for (var i = 1; i < clip.Pool.Length; i++)
+            for (var i = 1; i < clip.pool.Length; i++)
             {
-                Raylib.UnloadSoundAlias(clip.Pool[i]);
+                Raylib.UnloadSoundAlias(clip.pool[i]);
             }
             Raylib.UnloadSound(clip.sound);
         }

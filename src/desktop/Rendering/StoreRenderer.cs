@@ -67,7 +67,7 @@ internal sealed class StoreRenderer : IDisposable
         particles.Update(contents.effects, scene.frameCount, realSeconds);
 
         view.Begin(width, height);
-        foreach (var batch in contents.Opaque)
+        foreach (var batch in contents.opaque)
         {
             batch.Draw(lit.material);
         }
@@ -83,7 +83,7 @@ internal sealed class StoreRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         contents.shadows.Draw(shadow.material);
-        foreach (var batch in contents.SeeThrough)
+        foreach (var batch in contents.seeThrough)
         {
             batch.Draw(lit.material);
         }

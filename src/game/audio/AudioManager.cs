@@ -152,7 +152,7 @@ public sealed class AudioManager : Singleton<AudioManager>, ISettingsCheck
         {
             source.volume = startVol + (endVol - startVol) * t / dur;
             t += frameTime;
-            yield return Wait.NextFrame;
+            yield return Wait.nextFrame;
         }
         source.volume = endVol;
     }

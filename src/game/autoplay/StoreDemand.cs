@@ -171,7 +171,7 @@ internal static class StoreDemand
         cash? best = null;
         var bestDistance = within;
         // Bundles are made at the scene's root when customers pay.
-        var roots = store.player.scene.Roots;
+        var roots = store.player.scene.roots;
         for (var i = 0; i < roots.Count; i++)
         {
             var root = roots[i];
@@ -193,7 +193,7 @@ internal static class StoreDemand
     public static int LyingBundles(StoreSurvey store, Blacklist avoid, double now)
     {
         var count = 0;
-        var roots = store.player.scene.Roots;
+        var roots = store.player.scene.roots;
         for (var i = 0; i < roots.Count; i++)
         {
             if (roots[i].activeInHierarchy && roots[i].GetComponent<cash>() is { } bundle && IsLying(bundle) && !avoid.Holds(roots[i], now))

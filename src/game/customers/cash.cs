@@ -3,6 +3,7 @@ using Shopfloor.Game.Economy;
 using Shopfloor.Game.Player;
 using Shopfloor.Platform.Numerics;
 using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneFiles;
 using Shopfloor.Platform.SceneGraph;
 using Shopfloor.Platform.Tweening;
 
@@ -28,6 +29,7 @@ public sealed class cash : GameComponent, IContactListener
 
     public bool isPlay;
     public float force = 10;
+    [ValueRange(0, 1_000)]
     public int cashValue = 10;
     private PhysicsBody? rb;
     private ContactShape? col;
@@ -100,11 +102,7 @@ public sealed class cash : GameComponent, IContactListener
             GameManager.instance?.cashIconAnimation();
             EvenManager.TriggerSFXOneShotPlayEvent(AudioID.CashPick, null);
         }
-        if (GameManager.instance is not null)
-        {
-            GameManager.instance.maxCash += cashValue;
-            GameManager.instance.ledger.collected += cashValue;
-        }
+        GameManager.instance?.economy.Credit(cashValue, Income.Collected);
     }
 
     /// <summary>The end of the flight: the bundle leaves the store, ready to be thrown as a new one.</summary>

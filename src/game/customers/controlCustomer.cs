@@ -3,6 +3,7 @@ using Shopfloor.Game.Player;
 using Shopfloor.Game.Tutorial;
 using Shopfloor.Platform.Logging;
 using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.SceneFiles;
 using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Game.Customers;
@@ -13,6 +14,9 @@ namespace Shopfloor.Game.Customers;
 /// own: the customer leaves its shop's queue and cheers, drops its cash and shows an emoji, takes the item into its
 /// hands and, <see cref="exitTimeDelay"/> seconds after the hand-over, frees its standing position and walks out.
 /// </summary>
+[Needs(typeof(moveCustomer))]
+[Needs(typeof(animationHandler))]
+[Needs(typeof(controlSpwanObject))]
 public sealed class controlCustomer : GameComponent, ISettingsCheck
 {
     private const int LastGuidedLevel = 1;
@@ -28,6 +32,7 @@ public sealed class controlCustomer : GameComponent, ISettingsCheck
     public bool isItemTookFromPlayer;
     public bool isTradeCompleted;
     public bool moneySpwanned;
+    [SetInCode]
     public moveCustomer moveCustomer = null!;
     private animationHandler anim = null!;
     private controlSpwanObject cso = null!;
@@ -89,10 +94,7 @@ public sealed class controlCustomer : GameComponent, ISettingsCheck
         // Timed by delayed calls rather than routines: a trade every few seconds then allocates nothing.
         callLater(nameof(LeaveFromStore), exitTimeDelay);
         callLater(nameof(SpwanMoney), exitTimeDelay * PaymentShare / PaymentLead);
-        if (GameManager.instance is not null)
-        {
-            GameManager.instance.customerToServed++;
-        }
+        GameManager.instance?.economy.CustomerServed();
         moneySpwanned = true;
     }
 

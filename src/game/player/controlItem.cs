@@ -4,6 +4,7 @@ using Shopfloor.Game.Shops;
 using Shopfloor.Platform.Animation;
 using Shopfloor.Platform.Numerics;
 using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneFiles;
 using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Game.Player;
@@ -14,6 +15,7 @@ namespace Shopfloor.Game.Player;
 /// where the shop lists it again. A flight that ends touching nobody (handed to a customer who has walked on since)
 /// sends it back all the same, so that no item is ever lost to its shop.
 /// </summary>
+[Needs(typeof(ContactShape))]
 public sealed class controlItem : GameComponent, IContactListener
 {
     public Shop? shop;

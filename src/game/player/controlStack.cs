@@ -1,6 +1,7 @@
 using Shopfloor.Game.Shops;
 using Shopfloor.Platform.Numerics;
 using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneFiles;
 using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Game.Player;
@@ -12,6 +13,8 @@ namespace Shopfloor.Game.Player;
 /// hand-over to a customer in contact who wants their kind, or thrown bottom first into the dustbin while the
 /// player stands at it; each gives its place back.
 /// </summary>
+[Needs(typeof(controlPlayer))]
+[Needs(typeof(movePlayer))]
 public sealed class controlStack : GameComponent, ISettingsCheck, IContactListener
 {
     public int stackLimit;
@@ -26,6 +29,7 @@ public sealed class controlStack : GameComponent, ISettingsCheck, IContactListen
     public bool isPlayerOnCollector;
     public bool isPlayerOnDropper;
     public List<SceneObject> Cart = [];
+    [SetInCode]
     public movePlayer movePlayer = null!;
     private controlPlayer cplayer = null!;
     private float stackTimerTime = 0.2f;

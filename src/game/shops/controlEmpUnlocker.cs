@@ -5,6 +5,7 @@ using Shopfloor.Platform.Audio;
 using Shopfloor.Platform.Interface;
 using Shopfloor.Platform.Physics;
 using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneFiles;
 using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Game.Shops;
@@ -14,6 +15,8 @@ namespace Shopfloor.Game.Shops;
 /// 3; from then on, while the player stands still inside it, the price counts down and the same amount leaves the
 /// balance. When less than 1 remains the staff member appears and goes to work, and the staff counter rises.
 /// </summary>
+[Needs(typeof(GameManager), NeedPlace.Scene)]
+[Needs(typeof(LevelManager), NeedPlace.Scene)]
 public sealed class controlEmpUnlocker : GameComponent, IContactListener
 {
     /// <summary>The border's size at rest.</summary>
@@ -51,7 +54,7 @@ public sealed class controlEmpUnlocker : GameComponent, IContactListener
             LOCKED.SetActive(false);
             if (isUnlocked)
             {
-                GameManager.instance!.unlockedEmployee++;
+                GameManager.instance!.economy.StaffUnlocked();
             }
         }
         if (LevelManager.instance!.Level <= 2 && !isUnlocked)
@@ -108,7 +111,7 @@ public sealed class controlEmpUnlocker : GameComponent, IContactListener
             LOCKED.SetActive(false);
             unlockEffect.play();
             EvenManager.TriggerSFXOneShotPlayEvent(AudioID.StaffSpawn, null);
-            GameManager.instance!.unlockedEmployee++;
+            GameManager.instance!.economy.StaffUnlocked();
             isUnlocked = true;
             return;
         }
@@ -126,8 +129,7 @@ public sealed class controlEmpUnlocker : GameComponent, IContactListener
         {
             var d = reduceAmountSpeed * frameTime;
             amount -= d;
-            game.maxCash -= d;
-            game.ledger.paid += d;
+            game.economy.Spend(d, Expense.StaffZone);
             cashSound.enabled = true;
         }
         if (!isPlayerNear || (amount > 0 && game.maxCash < 1))

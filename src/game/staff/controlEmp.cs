@@ -2,6 +2,7 @@ using Shopfloor.Game.Player;
 using Shopfloor.Game.Shops;
 using Shopfloor.Platform.Numerics;
 using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneFiles;
 using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Game.Staff;
@@ -12,6 +13,7 @@ namespace Shopfloor.Game.Staff;
 /// throws its items into the dustbin, oldest first, while it stands there. Everything happens in the contacts that
 /// the staff member's walking brings about.
 /// </summary>
+[Needs(typeof(moveEmp))]
 public sealed class controlEmp : GameComponent, IContactListener
 {
     public int CartLimit;

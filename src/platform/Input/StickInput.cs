@@ -6,8 +6,8 @@ namespace Shopfloor.Platform.Input;
 public sealed class StickInput : GameComponent
 {
     /// <summary>Horizontal deflection in [−1, 1], right positive.</summary>
-    public float Horizontal => scene.input.stickX;
+    public float horizontal => scene.input.stickX;
 
     /// <summary>Vertical deflection in [−1, 1], up positive.</summary>
-    public float Vertical => scene.input.stickY;
+    public float vertical => scene.input.stickY;
 }

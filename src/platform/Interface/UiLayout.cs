@@ -80,7 +80,7 @@ public static class UiLayout
         var rigs = 1f;
         for (var node = target; node is not null; node = node.parent)
         {
-            var components = node.Components;
+            var components = node.components;
             for (var i = 0; i < components.Count; i++)
             {
                 if (components[i] is AnimRig { enabled: true } rig)

@@ -11,7 +11,7 @@ internal static class ContactDelivery
     /// <summary>True once every component of the shape's object has had its <c>created</c> moment.</summary>
     public static bool IsReady(ShapeProxy side)
     {
-        var components = side.contact.sceneObject.Components;
+        var components = side.contact.sceneObject.components;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i].stage == LifeStage.Constructed)
@@ -30,7 +30,7 @@ internal static class ContactDelivery
             return;
         }
         var target = receiver.contact.sceneObject;
-        var components = target.Components;
+        var components = target.components;
         for (var i = 0; i < components.Count && target.activeInHierarchy; i++)
         {
             var component = components[i];

@@ -30,17 +30,17 @@ internal enum ContactMoments
 /// </summary>
 internal static class ContactListeners
 {
-    private static readonly ConcurrentDictionary<Type, ContactMoments> byType = new();
+    private static readonly ConcurrentDictionary<Type, ContactMoments> ByType = new();
 
     /// <summary>The moments <paramref name="component"/> listens to.</summary>
     public static ContactMoments Of(GameComponent component) =>
-        component is IContactListener ? byType.GetOrAdd(component.GetType(), Find) : ContactMoments.None;
+        component is IContactListener ? ByType.GetOrAdd(component.GetType(), Find) : ContactMoments.None;
 
     /// <summary>The moments some component of <paramref name="target"/> listens to.</summary>
     public static ContactMoments Of(SceneObject target)
     {
         var moments = ContactMoments.None;
-        var components = target.Components;
+        var components = target.components;
         for (var i = 0; i < components.Count; i++)
         {
             moments |= Of(components[i]);

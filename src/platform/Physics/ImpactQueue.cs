@@ -14,7 +14,7 @@ internal sealed class ImpactQueue
 
     private readonly List<ArbiterKey> began = new(PhysicsWorld.BusyStore / 4);
 
-    public int Count => began.Count;
+    public int count => began.Count;
 
     public ArbiterKey this[int index] => began[index];
 

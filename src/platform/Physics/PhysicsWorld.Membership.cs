@@ -62,7 +62,7 @@ internal sealed partial class PhysicsWorld
             return;
         }
         var target = component.sceneObject;
-        var components = target.Components;
+        var components = target.components;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] != component && ContactListeners.Of(components[i]) != ContactMoments.None)
@@ -75,7 +75,7 @@ internal sealed partial class PhysicsWorld
 
     private void ListenersAppeared(SceneObject target)
     {
-        var components = target.Components;
+        var components = target.components;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is ContactShape { proxy: { body: not null } proxy })
@@ -168,7 +168,7 @@ internal sealed partial class PhysicsWorld
         }
         for (var node = shape.sceneObject; node is not null; node = node.parent)
         {
-            var components = node.Components;
+            var components = node.components;
             for (var i = 0; i < components.Count; i++)
             {
                 if (components[i] is IBodyOwner owner && owner.ownsShapes)

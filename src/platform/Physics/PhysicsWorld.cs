@@ -80,7 +80,7 @@ internal sealed partial class PhysicsWorld : SceneSystem, IDisposable
     public long solverBytes { get; private set; }
 
     /// <summary>Zone overlaps standing now.</summary>
-    public int zoneOverlapCount => zones.Count;
+    public int zoneOverlapCount => zones.count;
 
     /// <summary>Shapes in the world now.</summary>
     public int shapeCount => byShapeId.Count;
@@ -272,7 +272,7 @@ internal sealed partial class PhysicsWorld : SceneSystem, IDisposable
     private void DeliverImpacts()
     {
         impacts.Order();
-        for (var i = 0; i < impacts.Count; i++)
+        for (var i = 0; i < impacts.count; i++)
         {
             var key = impacts[i];
             if (byShapeId.TryGetValue(key.Key1, out var a) && byShapeId.TryGetValue(key.Key2, out var b))

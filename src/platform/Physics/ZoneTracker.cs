@@ -36,7 +36,7 @@ internal sealed class ZoneTracker
     }
 
     /// <summary>The number of overlaps standing.</summary>
-    public int Count => byKey.Count;
+    public int count => byKey.Count;
 
     /// <summary>Starts the recomputation that follows a step.</summary>
     public void BeginUpdate() => stamp++;

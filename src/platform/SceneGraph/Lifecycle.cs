@@ -14,14 +14,14 @@ internal sealed class Lifecycle
     private List<GameComponent> queue = [];
     private List<GameComponent> batch = [];
     private readonly List<GameComponent> needsFirstFrame = [];
-    private readonly List<GameComponent> running = new(BusyScene);
-    private readonly List<GameComponent> framed = new(BusyScene);
+    private readonly List<GameComponent> runningList = new(BusyScene);
+    private readonly List<GameComponent> framedList = new(BusyScene);
     private bool runningHasDead;
 
-    public IReadOnlyList<GameComponent> Running => running;
+    public IReadOnlyList<GameComponent> running => runningList;
 
     /// <summary>The running components whose type overrides <c>frame</c>, in the order they started running.</summary>
-    public IReadOnlyList<GameComponent> Framed => framed;
+    public IReadOnlyList<GameComponent> framed => framedList;
 
     public void Queue(GameComponent component)
     {
@@ -51,10 +51,10 @@ internal sealed class Lifecycle
                 var component = needsFirstFrame[i];
                 if (component.RunFirstFrame())
                 {
-                    running.Add(component);
+                    runningList.Add(component);
                     if ((component.overrides & Moments.Frame) != 0)
                     {
-                        framed.Add(component);
+                        framedList.Add(component);
                     }
                 }
             }
@@ -71,8 +71,8 @@ internal sealed class Lifecycle
         {
             return;
         }
-        DropDestroyed(running);
-        DropDestroyed(framed);
+        DropDestroyed(runningList);
+        DropDestroyed(framedList);
         runningHasDead = false;
     }
 

@@ -33,7 +33,7 @@ internal static class ObjectCopier
         copy.tag = source.tag;
         copy.SetActiveSelfDirect(source.activeSelf);
         copy.SetPlacementDirect(source.localPosition, source.localRotation, source.localScale);
-        foreach (var component in source.Components)
+        foreach (var component in source.components)
         {
             if (component.isDestroyed)
             {
@@ -44,7 +44,7 @@ internal static class ObjectCopier
             cloned.Bind(copy);
             copy.AttachLoaded(cloned);
         }
-        foreach (var child in source.Children)
+        foreach (var child in source.children)
         {
             if (child.isDestroyed)
             {

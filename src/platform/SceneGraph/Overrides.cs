@@ -18,10 +18,10 @@ internal enum Moments
 /// </summary>
 internal static class Overrides
 {
-    private static readonly ConcurrentDictionary<Type, Moments> byType = new();
+    private static readonly ConcurrentDictionary<Type, Moments> ByType = new();
 
     /// <summary>The moments <paramref name="type"/> overrides.</summary>
-    public static Moments Of(Type type) => byType.GetOrAdd(type, static t =>
+    public static Moments Of(Type type) => ByType.GetOrAdd(type, static t =>
         Find(t, nameof(GameComponent.frame), Moments.Frame, Type.EmptyTypes));
 
     private static Moments Find(Type type, string name, Moments moment, Type[] parameters)

@@ -22,10 +22,10 @@ public sealed class Scene
     public const int MaxStepsPerFrame = 5;
 
     [ThreadStatic]
-    private static Scene? current;
+    private static Scene? currentScene;
 
-    private readonly List<SceneObject> roots = [];
-    private readonly List<SceneObject> templates = [];
+    private readonly List<SceneObject> rootList = [];
+    private readonly List<SceneObject> templateList = [];
     private readonly List<SceneSystem> systems = [];
     private readonly List<SceneObject> destroyObjects = [];
     private readonly List<GameComponent> destroyComponents = [];
@@ -42,11 +42,11 @@ public sealed class Scene
         random = new Rng(seed);
         timers = new DelayedCalls(this);
         routines = new RoutineRunner(this);
-        current = this;
+        currentScene = this;
     }
 
     /// <summary>The scene whose loop or loading runs on this thread (the last one made otherwise).</summary>
-    public static Scene? Current => current;
+    public static Scene? current => currentScene;
 
     /// <summary>The seeded random source of this run.</summary>
     public Rng random { get; }
@@ -76,13 +76,13 @@ public sealed class Scene
     public int errorCount { get; private set; }
 
     /// <summary>The root objects in order.</summary>
-    public IReadOnlyList<SceneObject> Roots => roots;
+    public IReadOnlyList<SceneObject> roots => rootList;
 
     /// <summary>The templates (prefabs) of the scene, which are never live.</summary>
-    public IReadOnlyList<SceneObject> Templates => templates;
+    public IReadOnlyList<SceneObject> templates => templateList;
 
     /// <summary>Components that have had their first frame and are not destroyed.</summary>
-    public IReadOnlyList<GameComponent> RunningComponents => lifecycle.Running;
+    public IReadOnlyList<GameComponent> runningComponents => lifecycle.running;
 
     // ---- Objects ----
 
@@ -113,7 +113,7 @@ public sealed class Scene
     public SceneObject CreateTemplate(string name)
     {
         var template = new SceneObject(this, name, true);
-        templates.Add(template);
+        templateList.Add(template);
         return template;
     }
 
@@ -127,7 +127,7 @@ public sealed class Scene
     /// <summary>The first active object with this name, depth first from the roots, or null.</summary>
     public SceneObject? Find(string name)
     {
-        foreach (var root in roots)
+        foreach (var root in rootList)
         {
             var found = FindIn(root, name);
             if (found is not null)
@@ -149,7 +149,7 @@ public sealed class Scene
             return node;
         }
         // By index: a foreach through the read-only list would box its enumerator at every object.
-        var children = node.Children;
+        var children = node.children;
         for (var i = 0; i < children.Count; i++)
         {
             var found = FindIn(children[i], name);
@@ -164,7 +164,7 @@ public sealed class Scene
     /// <summary>The first enabled component of type <typeparamref name="T"/> on an active object, depth first, or null.</summary>
     public T? FindFirst<T>() where T : GameComponent
     {
-        foreach (var root in roots)
+        foreach (var root in rootList)
         {
             var found = FindFirstIn<T>(root);
             if (found is not null)
@@ -181,7 +181,7 @@ public sealed class Scene
         {
             return null;
         }
-        var components = node.Components;
+        var components = node.components;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is T match && match.enabled && !match.isDestroyed)
@@ -189,7 +189,7 @@ public sealed class Scene
                 return match;
             }
         }
-        var children = node.Children;
+        var children = node.children;
         for (var i = 0; i < children.Count; i++)
         {
             var found = FindFirstIn<T>(children[i]);
@@ -205,7 +205,7 @@ public sealed class Scene
     public List<T> FindAll<T>() where T : class
     {
         var results = new List<T>();
-        foreach (var root in roots)
+        foreach (var root in rootList)
         {
             root.GetComponentsInChildren(results);
         }
@@ -236,23 +236,23 @@ public sealed class Scene
     {
         if (root.isTemplate)
         {
-            templates.Add(root);
+            templateList.Add(root);
         }
         else
         {
-            roots.Add(root);
+            rootList.Add(root);
         }
     }
 
     internal void RemoveRoot(SceneObject root)
     {
-        if (!roots.Remove(root))
+        if (!rootList.Remove(root))
         {
-            templates.Remove(root);
+            templateList.Remove(root);
         }
     }
 
-    internal int RootIndexOf(SceneObject root) => root.isTemplate ? templates.IndexOf(root) : roots.IndexOf(root);
+    internal int RootIndexOf(SceneObject root) => root.isTemplate ? templateList.IndexOf(root) : rootList.IndexOf(root);
 
     internal void OnDeactivated(SceneObject target)
     {
@@ -290,8 +290,8 @@ public sealed class Scene
     /// <summary>Destroys every object at once (their destroyed moments run): the end of a run.</summary>
     public void Unload()
     {
-        current = this;
-        foreach (var root in roots.ToArray())
+        currentScene = this;
+        foreach (var root in rootList.ToArray())
         {
             Destroy(root);
         }
@@ -301,12 +301,12 @@ public sealed class Scene
     // ---- The loop ----
 
     /// <summary>Makes this scene the one that the static log facade writes to on this thread.</summary>
-    public void MakeCurrent() => current = this;
+    public void MakeCurrent() => currentScene = this;
 
     /// <summary>Runs one frame of <paramref name="deltaSeconds"/> (clamped to [0, 0.1]).</summary>
     public void Frame(float deltaSeconds)
     {
-        current = this;
+        currentScene = this;
         var dt = Math.Clamp(deltaSeconds, 0f, MaxFrameSeconds);
         frameCount++;
         time += dt;
@@ -330,7 +330,7 @@ public sealed class Scene
         frameTime = dt;
         lifecycle.RunReady();
 
-        var framed = lifecycle.Framed;
+        var framed = lifecycle.framed;
         for (var i = 0; i < framed.Count; i++)
         {
             var component = framed[i];

@@ -9,8 +9,8 @@ namespace Shopfloor.Platform.SceneGraph;
 /// </summary>
 public sealed class SceneObject
 {
-    private readonly List<SceneObject> children = [];
-    private readonly List<GameComponent> components = [];
+    private readonly List<SceneObject> childList = [];
+    private readonly List<GameComponent> componentList = [];
     private Vec3 localPos;
     private Quat localRot = Quat.identity;
     private Vec3 localScl = Vec3.one;
@@ -54,16 +54,16 @@ public sealed class SceneObject
     public SceneObject? parent { get; private set; }
 
     /// <summary>The children in order.</summary>
-    public IReadOnlyList<SceneObject> Children => children;
+    public IReadOnlyList<SceneObject> children => childList;
 
     /// <summary>The number of children.</summary>
-    public int childCount => children.Count;
+    public int childCount => childList.Count;
 
     /// <summary>The child at <paramref name="index"/>.</summary>
-    public SceneObject GetChild(int index) => children[index];
+    public SceneObject GetChild(int index) => childList[index];
 
     /// <summary>The components in the order they were added.</summary>
-    public IReadOnlyList<GameComponent> Components => components;
+    public IReadOnlyList<GameComponent> components => componentList;
 
     // ---- Placement ----
 
@@ -215,7 +215,7 @@ public sealed class SceneObject
         }
         worldDirty = true;
         placementListener?.PlacementChanged();
-        foreach (var child in children)
+        foreach (var child in childList)
         {
             child.MarkDirty();
         }
@@ -271,8 +271,8 @@ public sealed class SceneObject
         {
             if (newParent is not null)
             {
-                newParent.children.Remove(this);
-                newParent.children.Add(this);
+                newParent.childList.Remove(this);
+                newParent.childList.Add(this);
             }
             return;
         }
@@ -289,7 +289,7 @@ public sealed class SceneObject
         }
         else
         {
-            parent.children.Remove(this);
+            parent.childList.Remove(this);
         }
         parent = newParent;
         if (newParent is null)
@@ -298,7 +298,7 @@ public sealed class SceneObject
         }
         else
         {
-            newParent.children.Add(this);
+            newParent.childList.Add(this);
         }
         worldDirty = false;
         MarkDirty();
@@ -328,12 +328,12 @@ public sealed class SceneObject
     }
 
     /// <summary>The index of this object among its parent's children (or among the roots).</summary>
-    public int siblingIndex => parent is null ? scene.RootIndexOf(this) : parent.children.IndexOf(this);
+    public int siblingIndex => parent is null ? scene.RootIndexOf(this) : parent.childList.IndexOf(this);
 
     /// <summary>The first child with the given name, or null.</summary>
     public SceneObject? FindChild(string childName)
     {
-        foreach (var child in children)
+        foreach (var child in childList)
         {
             if (child.name == childName)
             {
@@ -369,7 +369,7 @@ public sealed class SceneObject
         activeInHierarchy = shouldBe;
         if (shouldBe)
         {
-            foreach (var component in components)
+            foreach (var component in componentList)
             {
                 scene.lifecycle.Queue(component);
             }
@@ -377,12 +377,12 @@ public sealed class SceneObject
         else
         {
             scene.OnDeactivated(this);
-            foreach (var component in components)
+            foreach (var component in componentList)
             {
                 component.ObjectDeactivated();
             }
         }
-        foreach (var child in children)
+        foreach (var child in childList)
         {
             child.RefreshActive();
         }
@@ -406,7 +406,7 @@ public sealed class SceneObject
     internal GameComponent Attach(GameComponent component)
     {
         component.Bind(this);
-        components.Add(component);
+        componentList.Add(component);
         ComponentsChanged(component);
         if (activeInHierarchy)
         {
@@ -417,13 +417,13 @@ public sealed class SceneObject
 
     internal void Detach(GameComponent component)
     {
-        components.Remove(component);
+        componentList.Remove(component);
         componentsVersion++;
     }
 
     internal void AttachLoaded(GameComponent component)
     {
-        components.Add(component);
+        componentList.Add(component);
         ComponentsChanged(component);
     }
 
@@ -442,7 +442,7 @@ public sealed class SceneObject
     /// <summary>The first component of type <typeparamref name="T"/> on this object (destroyed ones count as missing).</summary>
     public T? GetComponent<T>() where T : class
     {
-        foreach (var component in components)
+        foreach (var component in componentList)
         {
             if (component is T match && !component.isDestroyed)
             {
@@ -478,7 +478,7 @@ public sealed class SceneObject
         {
             return found;
         }
-        foreach (var child in children)
+        foreach (var child in childList)
         {
             found = child.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
@@ -496,14 +496,14 @@ public sealed class SceneObject
         {
             return;
         }
-        foreach (var component in components)
+        foreach (var component in componentList)
         {
             if (component is T match && !component.isDestroyed)
             {
                 results.Add(match);
             }
         }
-        foreach (var child in children)
+        foreach (var child in childList)
         {
             child.GetComponentsInChildren(results, includeInactive);
         }
@@ -513,7 +513,7 @@ public sealed class SceneObject
 
     internal void MarkDestroyed()
     {
-        foreach (var child in children)
+        foreach (var child in childList)
         {
             child.MarkDestroyed();
         }
@@ -521,12 +521,12 @@ public sealed class SceneObject
         {
             activeInHierarchy = false;
             scene.OnDeactivated(this);
-            foreach (var component in components)
+            foreach (var component in componentList)
             {
                 component.ObjectDeactivated();
             }
         }
-        foreach (var component in components)
+        foreach (var component in componentList)
         {
             component.Teardown();
         }
@@ -541,14 +541,14 @@ public sealed class SceneObject
         }
         else
         {
-            parent.children.Remove(this);
+            parent.childList.Remove(this);
         }
     }
 
     internal void AddChildDirect(SceneObject child)
     {
         child.parent = this;
-        children.Add(child);
+        childList.Add(child);
         child.worldDirty = false;
         child.MarkDirty();
     }

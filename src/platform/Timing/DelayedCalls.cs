@@ -15,7 +15,7 @@ internal sealed class DelayedCalls(Scene scene)
 
     private readonly List<Pending> pending = [];
 
-    public int Count => pending.Count;
+    public int count => pending.Count;
 
     public void Add(GameComponent owner, Action call, float delay) =>
         pending.Add(new Pending { owner = owner, call = call, due = scene.time + delay, frame = scene.frameCount });

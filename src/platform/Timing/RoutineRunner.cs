@@ -7,7 +7,7 @@ internal sealed class RoutineRunner(Scene scene)
 {
     private readonly List<Routine> routines = [];
 
-    public int Count => routines.Count;
+    public int count => routines.Count;
 
     public Routine Start(GameComponent owner, IEnumerator<Wait> steps)
     {

@@ -56,7 +56,7 @@ internal sealed class StoreWatch
         {
             if (section.customerList is { } pool)
             {
-                foreach (var customer in pool.Children)
+                foreach (var customer in pool.children)
                 {
                     customers.Add((customer.GetComponent<moveCustomer>()!, pool));
                 }

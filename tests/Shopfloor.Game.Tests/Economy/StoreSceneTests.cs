@@ -17,7 +17,7 @@ public sealed class StoreSceneTests
         var scene = new Scene();
         try
         {
-            Assert.Empty(new SceneLoader([typeof(Scene).Assembly, GameAssembly.Assembly]).LoadFile(scene, Store.StoreRun.File));
+            Assert.Empty(new SceneLoader([typeof(Scene).Assembly, GameAssembly.assembly]).LoadFile(scene, Store.StoreRun.file));
             new HeadlessHost(scene).RunSeconds(1.1);
 
             var game = GameManager.instance!;

@@ -29,8 +29,8 @@ internal sealed class AudioScene : IDisposable
     public HeadlessHost host => world.host;
     public AudioManager manager { get; }
     public SoundSource music => manager.BGMSoundSource!;
-    public IReadOnlyList<SoundEvent> played => AudioOutput.Of(world.scene).Played;
-    public IReadOnlyList<string> log => world.scene.log.Lines;
+    public IReadOnlyList<SoundEvent> played => AudioOutput.Of(world.scene).played;
+    public IReadOnlyList<string> log => world.scene.log.lines;
 
     /// <summary>The recorded requests as "source request clip", oldest first.</summary>
     public List<string> Requests()

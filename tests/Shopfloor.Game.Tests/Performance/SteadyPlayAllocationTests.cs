@@ -37,8 +37,8 @@ public sealed class SteadyPlayAllocationTests
     public void After_warm_up_a_stretch_of_play_with_every_kind_of_event_allocates_nothing(int framesPerSecond)
     {
         var scene = new Scene(seed: 1);
-        var errors = new SceneLoader([typeof(Scene).Assembly, GameAssembly.Assembly])
-            .Load(scene, OpenStore.Make(File.ReadAllText(StoreRun.File), customers: 10, staff: false), "open store");
+        var errors = new SceneLoader([typeof(Scene).Assembly, GameAssembly.assembly])
+            .Load(scene, OpenStore.Make(File.ReadAllText(StoreRun.file), customers: 10, staff: false), "open store");
         Assert.True(errors.Count == 0, string.Join(Environment.NewLine, errors));
         try
         {
@@ -87,7 +87,7 @@ public sealed class SteadyPlayAllocationTests
                 host.RunFrames(MeasuredSeconds * framesPerSecond);
                 Assert.True(levels.customersServed - servedBefore >= 10, "the measured frames are play: customers are served");
                 Assert.True(levels.levelReachedSeconds.Count > levelsBefore, "a level-up falls among the measured frames");
-                var heard = sounds.Played.Where(played => played.frame >= firstFrame && played.clip is not null).Select(played => played.clip!.name).ToHashSet();
+                var heard = sounds.played.Where(played => played.frame >= firstFrame && played.clip is not null).Select(played => played.clip!.name).ToHashSet();
                 Assert.True(SteadyEvents.All(heard.Contains), $"the measured frames hold every kind of event: heard {string.Join(", ", heard.Order())}");
                 allocatedBy.Add(allocated);
                 if (allocated == 0)

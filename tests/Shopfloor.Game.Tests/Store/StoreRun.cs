@@ -2,6 +2,7 @@ using Shopfloor.Game.Customers;
 using Shopfloor.Game.Economy;
 using Shopfloor.Game.Player;
 using Shopfloor.Game.Shops;
+using Shopfloor.Game.Tests.Fixtures;
 using Shopfloor.Game.Tutorial;
 using Shopfloor.Platform.Hosting;
 using Shopfloor.Platform.Navigation;
@@ -29,12 +30,12 @@ internal sealed class StoreRun : IDisposable
     public StoreRun(int? startLevel = null, ulong seed = 1, Action<StoreRun>? setUp = null)
     {
         scene = new Scene(seed);
-        var errors = new SceneLoader([typeof(Scene).Assembly, GameAssembly.Assembly]).LoadFile(scene, File);
+        var errors = new SceneLoader([typeof(Scene).Assembly, GameAssembly.assembly]).LoadFile(scene, file);
         Assert.True(errors.Count == 0, string.Join(Environment.NewLine, errors));
         if (startLevel is int level)
         {
             // Before the first frame, so every component starts from it.
-            Object("/Game").GetComponent<LevelManager>()!.Level = level;
+            Object("/Game").GetComponent<LevelManager>()!.SetLevel(level);
         }
         host = new HeadlessHost(scene) { afterFrame = CheckRules };
         player = Object("/Player");
@@ -42,7 +43,7 @@ internal sealed class StoreRun : IDisposable
     }
 
     /// <summary>scenes/store.json, found above the test's folder.</summary>
-    public static string File { get; } = FindFile();
+    public static string file { get; } = FindFile();
 
     public Scene scene { get; }
 
@@ -69,7 +70,7 @@ internal sealed class StoreRun : IDisposable
 
     private SceneObject? Root(string name)
     {
-        foreach (var root in scene.Roots)
+        foreach (var root in scene.roots)
         {
             if (root.name == name)
             {
@@ -236,7 +237,7 @@ internal sealed class StoreRun : IDisposable
 
     private void CheckRules(Scene checkedScene)
     {
-        foreach (var rule in GameReport.invariants)
+        foreach (var rule in GameReport.Invariants)
         {
             rule(checkedScene, violations);
         }

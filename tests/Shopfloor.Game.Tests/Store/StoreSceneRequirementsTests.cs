@@ -197,7 +197,7 @@ public sealed class StoreSceneRequirementsTests : IDisposable
     private List<T> AllInScene<T>() where T : GameComponent
     {
         var found = new List<T>();
-        foreach (var root in run.scene.Roots)
+        foreach (var root in run.scene.roots)
         {
             root.GetComponentsInChildren(found, includeInactive: true);
         }

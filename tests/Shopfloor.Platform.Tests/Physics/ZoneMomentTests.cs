@@ -32,10 +32,10 @@ public sealed class ZoneMomentTests
         }
     }
 
-    public static TheoryData<string> SilentPairs => ["static and static", "two shapes of one body", "body and a body below it"];
+    public static TheoryData<string> silentPairs => ["static and static", "two shapes of one body", "body and a body below it"];
 
     [Theory]
-    [MemberData(nameof(SilentPairs))]
+    [MemberData(nameof(silentPairs))]
     [InlineData("control: a body in a static trigger")]
     public void Pairs_that_the_rules_exclude_raise_nothing(string pair)
     {
@@ -261,6 +261,7 @@ public sealed class ZoneMomentTests
 
     private sealed class NotListening : GameComponent
     {
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The name of a contact moment on a component that does not listen")]
         public void zoneStay(ContactShape other) { }
     }
 
