@@ -23,29 +23,38 @@ namespace Shopfloor.Desktop;
 internal static class DesktopRunner
 {
     /// <summary>
-    /// Opens the window, runs <paramref name="scene"/> until the player quits, the time is up or a stop signal comes,
-    /// and returns the exit status.
+    /// Opens the window the run draws into, as large and where the player's <paramref name="settings"/> last had it
+    /// (unless --window says otherwise); returns why it cannot be opened, or null when it is open.
     /// </summary>
-    public static int Run(Scene scene, RunOptions options, FrameMeter meter, InvariantWatch? rules, StopSignal stop, WindowProgress progress)
+    public static string? OpenWindow(RunOptions options, SettingsKeeper? settings)
     {
         // Without a display raylib's window library fails to start and the process then crashes inside it.
         if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("DISPLAY") is null && Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is null)
         {
-            Console.Error.WriteLine("shopfloor: there is no display to open a window on (DISPLAY is not set); --headless runs without one");
-            return ExitCodes.Failure;
+            return "shopfloor: there is no display to open a window on (DISPLAY is not set); --headless runs without one";
         }
         RaylibLog.ToStandardError();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        var saved = progress.settings?.settings;
-        var size = !options.windowChosen && saved?.window is { } last ? new WindowSize(last.width, last.height) : options.window;
+        var size = !options.windowChosen && settings?.settings.window is { } last ? new WindowSize(last.width, last.height) : options.window;
         Raylib.InitWindow(size.width, size.height, "Shopfloor");
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("shopfloor: could not open a window");
-            return ExitCodes.Failure;
+            return "shopfloor: could not open a window";
         }
-        progress.settings?.PlaceWindow();
+        settings?.PlaceWindow();
+        return null;
+    }
+
+    /// <summary>Closes the window opened by <see cref="OpenWindow"/>.</summary>
+    public static void CloseWindow() => Raylib.CloseWindow();
+
+    /// <summary>
+    /// Runs <paramref name="scene"/> in the open window until the player quits, the time is up or a stop signal
+    /// comes, closes the window and returns the exit status.
+    /// </summary>
+    public static int Run(Scene scene, RunOptions options, FrameMeter meter, InvariantWatch? rules, StopSignal stop, WindowProgress progress)
+    {
         var audio = options.mute ? null : RaylibAudioDevice.Open();
         try
         {
@@ -84,7 +93,7 @@ internal static class DesktopRunner
             progress.settings?.ApplySound(scene);
         }
         using var pictures = new Pictures(text);
-        using var renderer = new StoreRenderer(pictures, text);
+        using var renderer = new StoreRenderer(pictures, text, options.renderScale);
         var input = new DesktopInput();
         // In a demo run the built-in player steers, over whatever the keys, pad or pointer say.
         var player = options.autoplay ? new Autoplayer(scene) : null;

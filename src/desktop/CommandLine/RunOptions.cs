@@ -23,6 +23,7 @@ internal readonly record struct WindowSize(int width, int height)
 /// <param name="save">The save file to continue from and write, when not the user's own.</param>
 /// <param name="newGame">Start a new game, whatever the save holds.</param>
 /// <param name="windowChosen">The window's size was given on the command line (over the saved settings).</param>
+/// <param name="renderScale">The fraction of the window's resolution the store is drawn at, in [0.25, 1].</param>
 internal sealed record RunOptions(
     string scenePath,
     bool headless,
@@ -38,4 +39,5 @@ internal sealed record RunOptions(
     bool autoplay,
     string? save,
     bool newGame,
-    bool windowChosen);
+    bool windowChosen,
+    float renderScale = 1f);
