@@ -10,8 +10,8 @@ namespace Shopfloor.Game.Saving;
 /// </summary>
 public static class StoreRestore
 {
-    /// <summary>The highest level number a save may hold; a store goes nowhere near it in a lifetime of play.</summary>
-    public const int MaxLevel = 999;
+    /// <summary>The highest level number a save may hold, as a scene may start at: play goes nowhere near it.</summary>
+    public const int MaxLevel = 1_000;
     /// <summary>The highest balance a save may hold: beyond it the balance's float loses whole units.</summary>
     public const double MaxBalance = 1e7;
     /// <summary>The level numbers whose guide waits at the dustbin with the customers' releases shut.</summary>
