@@ -11,8 +11,8 @@ namespace Shopfloor.Desktop.Tests;
 public sealed class BadInputTests : IDisposable
 {
     private const long MostBytes = 300L * 1024 * 1024;
-    // A refusal takes about half a second of processor time on a quiet machine; the cap leaves room for the debug
-    // build's compilation threads on a machine busy with other builds, where the heaviest file reached 1.1 s.
+    // Most refusals take a tenth of a second of processor time; the flood of 200 000 bad keys reached 1.1 s on a
+    // machine busy with other builds, so the cap leaves room above a second.
     private const double MostCpuSeconds = 2.0;
 
     private readonly string folder = Directory.CreateTempSubdirectory("shopfloor-bad-input-").FullName;

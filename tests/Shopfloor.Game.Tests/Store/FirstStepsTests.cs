@@ -54,7 +54,7 @@ public sealed class FirstStepsTests
         run.host.RunFrames(2);
         Assert.True(run.guide.arrow[2].activeSelf, "the guide points at the dustbin");
         Assert.Equal(GuideHint.ThrowAway, hint.text);
-        run.WalkThrough((-2.6f, 7.2f), (-2.6f, 4f), (-7.3f, -2f));
+        run.WalkThrough((-2.6f, 7.2f), (-2.6f, 4f), (-7.3f, 1.2f));
         run.StandUntil(() => run.guide.isTutorialCompleted, 3, "the guide complete");
         var guideDone = run.scene.time;
 
@@ -95,7 +95,7 @@ public sealed class FirstStepsTests
         run.StandUntil(() => run.levels.Level == 1, 5, "level number 1");
         run.WalkTo(0, 7.2f);
         run.StandUntil(() => !run.Component<Unlocker>("/Store/Section 1/Bakery").isLocked, 5, "the bakery open");
-        run.WalkThrough((2.4f, 7.2f), (2.4f, 3.3f), (-7.3f, -2f));
+        run.WalkThrough((2.4f, 7.2f), (2.4f, 3.3f), (-7.3f, 1.2f));
         run.StandUntil(() => run.guide.isTutorialCompleted, 3, "the guide complete");
     }
 
