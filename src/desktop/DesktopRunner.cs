@@ -1,7 +1,6 @@
 using Raylib_cs;
 using Shopfloor.Desktop.Audio;
 using Shopfloor.Desktop.CommandLine;
-using Shopfloor.Desktop.Icons;
 using Shopfloor.Desktop.Running;
 using Shopfloor.Platform.Audio;
 using Shopfloor.Platform.SceneGraph;
@@ -36,7 +35,6 @@ internal static class DesktopRunner
             Console.Error.WriteLine("shopfloor: could not open a window");
             return ExitCodes.Failure;
         }
-        AppIcon.SetOnWindow();
         var audio = options.mute ? null : RaylibAudioDevice.Open();
         try
         {

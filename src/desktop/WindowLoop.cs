@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using Shopfloor.Desktop.Audio;
 using Shopfloor.Desktop.CommandLine;
+using Shopfloor.Desktop.Icons;
 using Shopfloor.Desktop.Input;
 using Shopfloor.Desktop.Interface;
 using Shopfloor.Desktop.Rendering;
@@ -169,6 +170,8 @@ internal sealed class WindowLoop : IDisposable
         firstFrame = false;
         var startup = DateTime.Now - Process.GetCurrentProcess().StartTime;
         Console.Error.WriteLine($"shopfloor: first frame after {startup.TotalMilliseconds:0} ms");
+        // Once the window shows the store: painting the icon does not delay the first frame.
+        AppIcon.SetOnWindow();
         drawing.Start();
     }
 }
