@@ -1,6 +1,7 @@
 using System.CommandLine.Invocation;
 using System.Diagnostics;
 using Shopfloor.Desktop.CommandLine;
+using Shopfloor.Desktop.Rendering;
 using Shopfloor.Desktop.Running;
 using Shopfloor.Game;
 using Shopfloor.Platform.SceneFiles;
@@ -31,6 +32,7 @@ public static class Program
         var scene = new Scene(options.seed) { rethrowErrors = false };
         scene.log.console = Console.Error;
         scene.log.useColour = !Console.IsErrorRedirected;
+        scene.AddSystem(DrawingNames.Catalog());
         var errors = new SceneLoader([typeof(Scene).Assembly, GameAssembly.assembly]).LoadFile(scene, options.scenePath);
         if (errors.Count > 0)
         {

@@ -16,7 +16,7 @@ public sealed class SpriteView : GameComponent, ISettingsCheck
     /// <inheritdoc />
     public void CheckSettings(List<string> problems)
     {
-        DrawingNames.CheckPicture(problems, "sprite", sprite);
+        DrawingCatalog.CheckPicture(this, problems, "sprite", sprite);
         SettingsRules.NotNegative(problems, "size", size);
     }
 }

@@ -25,6 +25,9 @@ public abstract class GameComponent
     /// <summary>The object this component is attached to.</summary>
     public SceneObject sceneObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
 
+    /// <summary>The object this component is attached to, or null before it is.</summary>
+    internal SceneObject? attachedTo => owner;
+
     /// <summary>The scene of the component's object.</summary>
     public Scene scene => sceneObject.scene;
 
