@@ -1,5 +1,6 @@
 using System.CommandLine.Invocation;
 using System.Diagnostics;
+using Shopfloor.Desktop.Audio;
 using Shopfloor.Desktop.CommandLine;
 using Shopfloor.Desktop.Rendering;
 using Shopfloor.Desktop.Running;
@@ -33,6 +34,7 @@ public static class Program
         scene.log.console = Console.Error;
         scene.log.useColour = !Console.IsErrorRedirected;
         scene.AddSystem(DrawingNames.Catalog());
+        scene.AddSystem(ClipLibrary.Catalog());
         var errors = new SceneLoader([typeof(Scene).Assembly, GameAssembly.assembly]).LoadFile(scene, options.scenePath);
         if (errors.Count > 0)
         {

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Shopfloor.Platform.Audio;
 
 namespace Shopfloor.Desktop.Audio;
 
@@ -27,6 +28,9 @@ internal sealed class ClipLibrary
 
     /// <summary>The names of every clip there will be.</summary>
     public static readonly HashSet<string> Names = [.. Makers.Select(m => m.name)];
+
+    /// <summary>The sounds made, for a scene to check its names against.</summary>
+    public static SoundCatalog Catalog() => new([.. Makers.Select(m => m.name)]);
 
     /// <summary>Starts synthesising every clip.</summary>
     public void Start() => Task.Run(() =>

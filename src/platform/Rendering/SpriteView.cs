@@ -3,7 +3,7 @@ using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Platform.Rendering;
 
-/// <summary>Draws a picture in the store centred on its object's position, always facing the camera, over the solid things around it.</summary>
+/// <summary>Draws a picture in the world centred on its object's position, always facing the camera, over the solid things around it.</summary>
 public sealed class SpriteView : GameComponent, ISettingsCheck
 {
     /// <summary>The picture shown; nothing is drawn while unset.</summary>

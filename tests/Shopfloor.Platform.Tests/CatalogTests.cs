@@ -1,9 +1,10 @@
+using Shopfloor.Platform.Audio;
 using Shopfloor.Platform.Rendering;
 using Shopfloor.Platform.Tests.SceneFiles;
 
 namespace Shopfloor.Platform.Tests;
 
-public sealed class DrawingCatalogTests
+public sealed class CatalogTests
 {
     [Theory]
     [InlineData("""{ "type": "MeshView", "mesh": "bottel" }""", "/A#MeshView: mesh: no mesh called \"bottel\" (there are: cube, bottle)")]
@@ -17,5 +18,13 @@ public sealed class DrawingCatalogTests
         var errors = SceneText.Errors($$"""{ "objects": [ { "name": "A", "components": [ {{component}} ] } ] }""", catalog);
         var error = Assert.Single(errors);
         Assert.StartsWith("test.json:1: " + expected, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_scene_that_names_a_sound_its_catalog_lacks_is_refused_and_one_without_a_catalog_takes_any()
+    {
+        const string json = """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "clip": "Bang" } ] } ] }""";
+        Assert.Equal(["test.json:1: /A#Probe.clip: no sound called \"Bang\": the sounds are Beep, Hum"], SceneText.Errors(json, new SoundCatalog(["Beep", "Hum"])));
+        Assert.Empty(SceneText.Errors(json));
     }
 }
