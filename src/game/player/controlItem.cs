@@ -89,11 +89,11 @@ public sealed class controlItem : GameComponent, IContactListener
         {
             return;
         }
-        if (other.tag == "customer")
+        if (other.tag == Tags.Customer)
         {
             resetObject(other);
         }
-        if (other.tag == "Dustbin")
+        if (other.tag == Tags.Dustbin)
         {
             dustbin();
             ShakeObject(other.sceneObject.GetChild(1));

@@ -131,6 +131,13 @@ public abstract class GameComponent
         scene.timers.Add(this, call, delay);
     }
 
+    /// <summary>
+    /// Calls <paramref name="call"/> after <paramref name="delay"/> seconds, as the by-name form does: never in the
+    /// current frame, still on an inactive object, dropped if this component is destroyed first. In code that runs
+    /// often, hand in a delegate made once (a field): a lambda made at each call allocates.
+    /// </summary>
+    public void callLater(Action call, float delay) => scene.timers.Add(this, call, delay);
+
     /// <summary>The delegate of a method named in <c>callLater</c>, made once per component and name.</summary>
     private Action? LaterCall(string methodName)
     {
