@@ -1,7 +1,11 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Shopfloor.Desktop.Audio;
 using Shopfloor.Desktop.CommandLine;
+using Shopfloor.Desktop.Icons;
+using Shopfloor.Desktop.Interface;
 using Shopfloor.Desktop.Running;
+using Shopfloor.Desktop.Saving;
 using Shopfloor.Platform.Audio;
 using Shopfloor.Platform.SceneGraph;
 
@@ -10,36 +14,49 @@ namespace Shopfloor.Desktop;
 /// <summary>
 /// The windowed run: the shared loop under raylib. Each rendered frame feeds the player's input, runs one game frame
 /// of the real frame time (none while paused: the game clock stops), then draws the store and the interface
-/// (<see cref="WindowLoop"/>).
+/// (<see cref="WindowLoop"/>). A played window opens on the title screen, and keeps the store's progress and the
+/// player's settings as it goes.
 /// </summary>
 internal static class DesktopRunner
 {
     /// <summary>
-    /// Opens the window, runs <paramref name="scene"/> until the player quits, the time is up or a stop signal comes,
-    /// and returns the exit status.
+    /// Opens the window the run draws into, as large and where the player's <paramref name="settings"/> last had it
+    /// (unless --window says otherwise); returns why it cannot be opened, or null when it is open.
     /// </summary>
-    public static int Run(Scene scene, RunOptions options, FrameMeter meter, InvariantWatch? rules, StopSignal stop)
+    public static string? OpenWindow(RunOptions options, SettingsKeeper? settings)
     {
         // Without a display raylib's window library fails to start and the process then crashes inside it.
         if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("DISPLAY") is null && Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is null)
         {
-            Console.Error.WriteLine("shopfloor: there is no display to open a window on (DISPLAY is not set); --headless runs without one");
-            return ExitCodes.Failure;
+            return "shopfloor: there is no display to open a window on (DISPLAY is not set); --headless runs without one";
         }
         RaylibLog.ToStandardError();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.window.width, options.window.height, "Shopfloor");
+        var size = !options.windowChosen && settings?.settings.window is { } last ? new WindowSize(last.width, last.height) : options.window;
+        Raylib.InitWindow(size.width, size.height, "Shopfloor");
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("shopfloor: could not open a window");
-            return ExitCodes.Failure;
+            return "shopfloor: could not open a window";
         }
+        settings?.PlaceWindow();
+        return null;
+    }
+
+    /// <summary>Closes the window opened by <see cref="OpenWindow"/>.</summary>
+    public static void CloseWindow() => Raylib.CloseWindow();
+
+    /// <summary>
+    /// Runs <paramref name="scene"/> in the open window until the player quits, the time is up or a stop signal
+    /// comes, closes the window and returns the exit status.
+    /// </summary>
+    public static int Run(Scene scene, RunOptions options, FrameMeter meter, InvariantWatch? rules, StopSignal stop, WindowProgress progress)
+    {
         var audio = options.mute ? null : RaylibAudioDevice.Open();
         try
         {
             AudioOutput.Of(scene).device = audio;
-            return Loop(scene, options, audio, meter, rules, stop);
+            return Loop(scene, options, audio, meter, rules, stop, progress);
         }
         finally
         {
@@ -49,15 +66,75 @@ internal static class DesktopRunner
         }
     }
 
-    private static int Loop(Scene scene, RunOptions options, RaylibAudioDevice? audio, FrameMeter meter, InvariantWatch? rules, StopSignal stop)
+    private static int Loop(Scene scene, RunOptions options, RaylibAudioDevice? audio, FrameMeter meter, InvariantWatch? rules, StopSignal stop, WindowProgress progress)
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(480, 270);
-        if (options.fullscreen)
+        if (options.fullscreen || progress.settings?.settings.fullscreen == true)
         {
             Raylib.ToggleBorderlessWindowed();
         }
-        using var loop = new WindowLoop(scene, options, audio, meter, rules, stop);
+        using var text = new TextDrawer();
+        var settings = AudioSettings.Of(scene);
+        progress.settings?.ApplySound(scene);
+        if (progress.showsTitle)
+        {
+            var choice = ShowTitle(new TitleScreen(text, progress.continueLabel, progress.replacesSave, progress.problem), settings, options.screenshot, stop);
+            progress.settings?.Close(settings);
+            if (choice == TitleChoice.Quit)
+            {
+                return ExitCodes.Done;
+            }
+            progress.Begin(choice == TitleChoice.Continue);
+            // The switches as the title's settings left them, as the game's starting values.
+            progress.settings?.ApplySound(scene);
+        }
+        using var loop = new WindowLoop(scene, options, audio, meter, rules, stop, progress, text);
         return loop.Run();
+    }
+
+    /// <summary>
+    /// Runs the title screen until the player picks Continue, New game or Quit, or closes the window or a stop signal
+    /// comes (a quit). The
+    /// screenshot, when asked for, is of the title's last frame when the run ends there.
+    /// </summary>
+    private static TitleChoice ShowTitle(TitleScreen title, AudioSettings settings, string? screenshot, StopSignal stop)
+    {
+        var first = true;
+        while (true)
+        {
+            var closing = Raylib.WindowShouldClose() || stop.requested;
+            var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+            var choice = closing ? TitleChoice.Quit : title.Update(settings, width, height);
+            Raylib.BeginDrawing();
+            title.Draw(settings, width, height);
+            if (choice == TitleChoice.Quit && screenshot is not null && !Screenshot.Save(screenshot))
+            {
+                Console.Error.WriteLine($"shopfloor: could not write the screenshot {screenshot}");
+            }
+            Raylib.EndDrawing();
+            if (first)
+            {
+                first = false;
+                FirstFrameDrawn();
+            }
+            if (choice != TitleChoice.None)
+            {
+                return choice;
+            }
+        }
+    }
+
+    /// <summary>The window's first frame is on the screen (the store's, or the title screen's): the start-up's figure.</summary>
+    internal static void FirstFrameDrawn()
+    {
+        var startup = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        Console.Error.WriteLine($"shopfloor: first frame after {startup.TotalMilliseconds:0} ms");
+        // Once the window shows something: painting the icon does not delay the first frame.
+        AppIcon.SetOnWindow();
     }
 }

@@ -2,11 +2,11 @@ using System.Diagnostics;
 using Raylib_cs;
 using Shopfloor.Desktop.Audio;
 using Shopfloor.Desktop.CommandLine;
-using Shopfloor.Desktop.Icons;
 using Shopfloor.Desktop.Input;
 using Shopfloor.Desktop.Interface;
 using Shopfloor.Desktop.Rendering;
 using Shopfloor.Desktop.Running;
+using Shopfloor.Desktop.Saving;
 using Shopfloor.Game.Autoplay;
 using Shopfloor.Platform.Audio;
 using Shopfloor.Platform.Hosting;
@@ -18,7 +18,8 @@ namespace Shopfloor.Desktop;
 /// <summary>
 /// The window's frames, each in a few steps: read the window (closing, size, fullscreen), the pause menu, the game
 /// frame on the host (the player's input first; the built-in player, the meter and the rules on the host's steps
-/// before and after it), the sound, and the drawing, with the screenshot of the last frame.
+/// before and after it, the store's progress kept after it), the settings followed, the sound, and the drawing, with
+/// the screenshot of the last frame. At the end the store and the settings are kept.
 /// </summary>
 internal sealed class WindowLoop : IDisposable
 {
@@ -26,7 +27,7 @@ internal sealed class WindowLoop : IDisposable
     private readonly RunOptions options;
     private readonly RaylibAudioDevice? audio;
     private readonly StopSignal stop;
-    private readonly TextDrawer text = new();
+    private readonly WindowProgress progress;
     private readonly Pictures pictures;
     private readonly StoreRenderer renderer;
     private readonly DesktopInput input = new();
@@ -47,19 +48,20 @@ internal sealed class WindowLoop : IDisposable
     private int height;
     private float uiScale;
 
-    public WindowLoop(Scene scene, RunOptions options, RaylibAudioDevice? audio, FrameMeter meter, InvariantWatch? rules, StopSignal stop)
+    public WindowLoop(Scene scene, RunOptions options, RaylibAudioDevice? audio, FrameMeter meter, InvariantWatch? rules, StopSignal stop, WindowProgress progress, TextDrawer text)
     {
         this.scene = scene;
         this.options = options;
         this.audio = audio;
         this.stop = stop;
+        this.progress = progress;
         pictures = new Pictures(text);
-        renderer = new StoreRenderer(pictures, text);
+        renderer = new StoreRenderer(pictures, text, options.renderScale);
         menu = new PauseMenu(text);
         settings = AudioSettings.Of(scene);
         host = new SceneHost(scene);
         // In a demo run the built-in player steers, over whatever the keys, pad or pointer say.
-        new FrameHooks(options.autoplay ? new Autoplayer(scene) : null, meter, rules).Attach(host);
+        new FrameHooks(options.autoplay ? new Autoplayer(scene) : null, meter, rules, progress.keeper).Attach(host);
     }
 
     /// <summary>Runs frames until the player quits, the time is up or a stop signal comes; returns the exit status.</summary>
@@ -77,10 +79,14 @@ internal sealed class WindowLoop : IDisposable
                 input.Feed(scene.input, uiScale);
                 host.Step(frameSeconds);
             }
+            progress.settings?.Follow(settings);
             audio?.Update();
             done = Draw(running);
             CountFrame();
         }
+        // Quit from the pause menu, the window closed, or the run's time up: the store as it is now is kept.
+        progress.keeper?.Save();
+        progress.settings?.Close(settings);
         scene.log.FlushRepeats();
         if (framesDrawn > 0)
         {
@@ -94,7 +100,6 @@ internal sealed class WindowLoop : IDisposable
     {
         renderer.Dispose();
         pictures.Dispose();
-        text.Dispose();
     }
 
     private void ReadWindow()
@@ -168,10 +173,10 @@ internal sealed class WindowLoop : IDisposable
             return;
         }
         firstFrame = false;
-        var startup = DateTime.Now - Process.GetCurrentProcess().StartTime;
-        Console.Error.WriteLine($"shopfloor: first frame after {startup.TotalMilliseconds:0} ms");
-        // Once the window shows the store: painting the icon does not delay the first frame.
-        AppIcon.SetOnWindow();
+        if (!progress.showsTitle)
+        {
+            DesktopRunner.FirstFrameDrawn();
+        }
         drawing.Start();
     }
 }

@@ -1,3 +1,4 @@
+using Shopfloor.Desktop.Saving;
 using Shopfloor.Game.Autoplay;
 using Shopfloor.Platform.Hosting;
 using Shopfloor.Platform.SceneGraph;
@@ -6,9 +7,10 @@ namespace Shopfloor.Desktop.Running;
 
 /// <summary>
 /// What goes around each game frame of a run, headless or windowed: the built-in player steers before it, outside
-/// the measured step; the meter times the step; a reported run's rules are checked after it.
+/// the measured step; the meter times the step; a reported run's rules are checked after it, and then the store's
+/// progress is kept.
 /// </summary>
-internal sealed class FrameHooks(Autoplayer? player, FrameMeter meter, InvariantWatch? rules)
+internal sealed class FrameHooks(Autoplayer? player, FrameMeter meter, InvariantWatch? rules, ProgressKeeper? keeper)
 {
     /// <summary>Sets <paramref name="host"/>'s steps before and after each frame to these.</summary>
     public void Attach(SceneHost host)
@@ -27,5 +29,6 @@ internal sealed class FrameHooks(Autoplayer? player, FrameMeter meter, Invariant
     {
         meter.End();
         rules?.Check(scene);
+        keeper?.AfterFrame();
     }
 }
