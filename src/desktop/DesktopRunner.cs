@@ -26,7 +26,7 @@ internal static class DesktopRunner
             Console.Error.WriteLine("shopfloor: could not open a window");
             return ExitCodes.Failure;
         }
-        var audio = options.mute ? null : RaylibAudioDevice.Open();
+        var audio = options.mute ? null : RaylibAudioDevice.Start();
         try
         {
             AudioOutput.Of(scene).device = audio;

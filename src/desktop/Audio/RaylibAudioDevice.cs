@@ -4,32 +4,56 @@ using Shopfloor.Platform;
 namespace Shopfloor.Desktop.Audio;
 
 /// <summary>
-/// Plays the scene's sound requests through raylib. Clips are synthesised in the background and loaded as they are
-/// ready; a looping source asked to play before its clip is ready starts when it is. A looping source plays as its
-/// own music stream, a plain one on its own voice, one-shots on a small pool of voices per clip so they can overlap.
-/// The volume of a playing source is followed every frame, so fades are heard.
+/// Plays the scene's sound requests through raylib. The device opens on a background thread and the clips are
+/// synthesised on another, so neither holds up the first frame; each clip is loaded once both are ready, and a
+/// looping source asked to play before then starts when its clip is there (one-shots asked for before are not
+/// heard). A looping source plays as its own music stream, a plain one on its own voice, one-shots on a small pool
+/// of voices per clip so they can overlap. The volume of a playing source is followed every frame, so fades are
+/// heard. A device that cannot be opened, or that goes away while the game runs, is reported in one line, and the
+/// game goes on silent.
 /// </summary>
 internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     private const int VoicesPerClip = 4;
 
+    /// <summary>Set to 1 in the environment, every sound that starts is written to standard error as "shopfloor: sound NAME".</summary>
+    public const string LogVariable = "SHOPFLOOR_LOG_SOUNDS";
+
+    private static readonly TimeSpan CloseLimit = TimeSpan.FromSeconds(1);
+
     private readonly ClipLibrary library = new();
+    private readonly Task<bool> opening;
     private readonly Dictionary<string, LoadedClip> clips = [];
     private readonly Dictionary<SoundSource, Voice> voices = [];
     private readonly List<SoundSource> waiting = [];
     private readonly List<SoundSource> finishedVoices = [];
     private readonly HashSet<string> reported = [];
+    private readonly bool logSounds = Environment.GetEnvironmentVariable(LogVariable) == "1";
+    private DeviceState state = DeviceState.Opening;
     private bool paused;
 
-    private RaylibAudioDevice() => library.Start();
+    private enum DeviceState
+    {
+        Opening,
+        Open,
+        /// <summary>There was no device, or it went away: nothing more goes to raylib's audio.</summary>
+        Silent,
+    }
 
-    private sealed class LoadedClip(Sound sound, byte[] wav)
+    private RaylibAudioDevice()
+    {
+        library.Start();
+        opening = Task.Run(OpenDevice);
+    }
+
+    private sealed class LoadedClip(string name, Sound sound, byte[] wav)
     {
         private readonly Sound[] pool = MakePool(sound);
         private int next;
 
         public Sound sound { get; } = sound;
         public byte[] wav { get; } = wav;
+        public string logLine { get; } = "shopfloor: sound " + name;
 
         public Sound NextVoice()
         {
@@ -58,8 +82,13 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         public float volume = -1f;
     }
 
-    /// <summary>Opens the sound device, or reports in one line that the game runs silent and returns null.</summary>
-    public static RaylibAudioDevice? Open()
+    /// <summary>Starts opening the sound device; the game can run on at once.</summary>
+    public static RaylibAudioDevice Start() => new();
+
+    /// <summary>Whether sound reaches a device (false while it opens, and once it is known to be missing or gone).</summary>
+    public bool isOpen => state == DeviceState.Open;
+
+    private static bool OpenDevice()
     {
         AlsaQuiet.Apply();
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
@@ -67,16 +96,16 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
-            Console.Error.WriteLine("shopfloor: no sound device found; playing silent");
-            return null;
+            return false;
         }
-        return new RaylibAudioDevice();
+        DeviceWatch.Attach();
+        return true;
     }
 
     public void Play(SoundSource source)
     {
         Stop(source);
-        if (source.clip is not { } clip || !Knows(clip.name))
+        if (state == DeviceState.Silent || source.clip is not { } clip || !Knows(clip.name))
         {
             return;
         }
@@ -101,6 +130,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
         voices[source] = voice;
         Follow(source, voice);
+        Tell(loaded);
     }
 
     public void Stop(SoundSource source)
@@ -114,18 +144,52 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     public void PlayOneShot(SoundSource source, SoundClip clip, float volume)
     {
-        if (paused || !Knows(clip.name) || !clips.TryGetValue(clip.name, out var loaded))
+        if (paused || state != DeviceState.Open || !Knows(clip.name) || !clips.TryGetValue(clip.name, out var loaded))
         {
             return;
         }
         var sound = loaded.NextVoice();
         Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
         Raylib.PlaySound(sound);
+        Tell(loaded);
     }
 
-    /// <summary>Once per frame: loads clips that became ready, starts loops that waited for them, follows volumes.</summary>
+    private void Tell(LoadedClip clip)
+    {
+        if (logSounds)
+        {
+            Console.Error.WriteLine(clip.logLine);
+        }
+    }
+
+    /// <summary>
+    /// Once per frame: takes up the device once it is open, loads clips that became ready, starts loops that waited
+    /// for them, follows volumes, and notices a device that has gone.
+    /// </summary>
     public void Update()
     {
+        if (state == DeviceState.Opening)
+        {
+            if (!opening.IsCompleted)
+            {
+                return;
+            }
+            if (!opening.Result)
+            {
+                GoSilent("shopfloor: no sound device found; playing silent");
+                return;
+            }
+            state = DeviceState.Open;
+        }
+        if (state == DeviceState.Silent)
+        {
+            return;
+        }
+        if (DeviceWatch.StoodStill(DeviceWatch.Silence))
+        {
+            GoSilent("shopfloor: the sound device went away; playing silent from here");
+            return;
+        }
         while (library.TryTake(out var name, out var samples))
         {
             Load(name, samples);
@@ -170,6 +234,10 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             return;
         }
         paused = hold;
+        if (state != DeviceState.Open)
+        {
+            return;
+        }
         foreach (var voice in voices.Values)
         {
             if (voice.music is { } music)
@@ -197,8 +265,30 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
     }
 
+    /// <summary>
+    /// Lets go of the sound. A device that went away is left as it is: closing it would wait for ever on its thread.
+    /// Closing a device that stops answering just now is given a second, and then left to the end of the process.
+    /// </summary>
     public void Dispose()
     {
+        opening.Wait();
+        if (state == DeviceState.Opening && opening.Result)
+        {
+            state = DeviceState.Open;
+        }
+        if (state != DeviceState.Open)
+        {
+            return;
+        }
+        if (!Task.Run(Close).Wait(CloseLimit))
+        {
+            Console.Error.WriteLine("shopfloor: the sound device did not close; leaving it");
+        }
+    }
+
+    private void Close()
+    {
+        DeviceWatch.Detach();
         foreach (var voice in voices.Values)
         {
             Close(voice);
@@ -214,6 +304,15 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         }
         clips.Clear();
         Raylib.CloseAudioDevice();
+    }
+
+    /// <summary>Stops every use of raylib's audio, saying why in one line.</summary>
+    private void GoSilent(string why)
+    {
+        Console.Error.WriteLine(why);
+        state = DeviceState.Silent;
+        voices.Clear();
+        waiting.Clear();
     }
 
     private bool Knows(string name)
@@ -243,7 +342,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             Console.Error.WriteLine($"shopfloor: the sound {name} could not be loaded");
             return;
         }
-        clips[name] = new LoadedClip(sound, WavFile.Pinned(samples, Synth.Rate));
+        clips[name] = new LoadedClip(name, sound, WavFile.Pinned(samples, Synth.Rate));
     }
 
     private unsafe Music OpenStream(LoadedClip clip)
