@@ -19,14 +19,16 @@ internal static class DesktopRunner
     public static int Run(Scene scene, RunOptions options, FrameMeter meter, InvariantWatch? rules)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The sound is made and its device opened in the background while the window opens.
+        var audio = options.mute ? null : RaylibAudioDevice.Start();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.window.width, options.window.height, "Shopfloor");
         if (!Raylib.IsWindowReady())
         {
+            audio?.Dispose();
             Console.Error.WriteLine("shopfloor: could not open a window");
             return ExitCodes.Failure;
         }
-        var audio = options.mute ? null : RaylibAudioDevice.Start();
         try
         {
             AudioOutput.Of(scene).device = audio;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using Shopfloor.Platform;
 
@@ -9,7 +10,7 @@ namespace Shopfloor.Desktop.Audio;
 /// looping source asked to play before then starts when its clip is there (one-shots asked for before are not
 /// heard). A looping source plays as its own music stream, a plain one on its own voice, one-shots on a small pool
 /// of voices per clip so they can overlap. The volume of a playing source is followed every frame, so fades are
-/// heard. A device that cannot be opened, or that goes away while the game runs, is reported in one line, and the
+/// heard; a loop whose clip came late rises from silence over a second rather than coming in at full volume. A device that cannot be opened, or that goes away while the game runs, is reported in one line, and the
 /// game goes on silent.
 /// </summary>
 internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
@@ -20,6 +21,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public const string LogVariable = "SHOPFLOOR_LOG_SOUNDS";
 
     private static readonly TimeSpan CloseLimit = TimeSpan.FromSeconds(1);
+    private static readonly TimeSpan LateEntry = TimeSpan.FromSeconds(1);
 
     private readonly ClipLibrary library = new();
     private readonly Task<bool> opening;
@@ -80,6 +82,24 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         public Music? music;
         public Sound? sound;
         public float volume = -1f;
+        /// <summary>Since a loop that waited for its clip came in: it rises from silence, not in mid-fade or at full.</summary>
+        public Stopwatch? entering;
+
+        /// <summary>The share of its volume the voice plays at now.</summary>
+        public float Entry()
+        {
+            if (entering is null)
+            {
+                return 1f;
+            }
+            var share = (float)(entering.Elapsed / LateEntry);
+            if (share < 1f)
+            {
+                return share;
+            }
+            entering = null;
+            return 1f;
+        }
     }
 
     /// <summary>Starts opening the sound device; the game can run on at once.</summary>
@@ -203,6 +223,11 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
                 if (source.isPlaying && source.isActiveAndEnabled)
                 {
                     Play(source);
+                    if (voices.TryGetValue(source, out var voice))
+                    {
+                        voice.entering = Stopwatch.StartNew();
+                        Follow(source, voice);
+                    }
                 }
             }
         }
@@ -364,7 +389,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     private static void Follow(SoundSource source, Voice voice)
     {
-        var volume = Math.Clamp(source.volume, 0f, 1f);
+        var volume = Math.Clamp(source.volume, 0f, 1f) * voice.Entry();
         if (volume == voice.volume)
         {
             return;
