@@ -32,6 +32,10 @@ internal static class DesktopRunner
         try
         {
             AudioOutput.Of(scene).device = audio;
+            if (audio is not null)
+            {
+                audio.settings = AudioSettings.Of(scene);
+            }
             return Loop(scene, options, audio, meter, rules);
         }
         finally

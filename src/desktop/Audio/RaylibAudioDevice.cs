@@ -105,6 +105,9 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Starts opening the sound device; the game can run on at once.</summary>
     public static RaylibAudioDevice Start() => new();
 
+    /// <summary>The player's switches and volumes, applied over every source's own volume.</summary>
+    public AudioSettings? settings { get; set; }
+
     /// <summary>Whether sound reaches a device (false while it opens, and once it is known to be missing or gone).</summary>
     public bool isOpen => state == DeviceState.Open;
 
@@ -168,8 +171,13 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             return;
         }
+        var gain = settings?.GainOf(source) ?? 1f;
+        if (gain <= 0f)
+        {
+            return;
+        }
         var sound = loaded.NextVoice();
-        Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
+        Raylib.SetSoundVolume(sound, Math.Clamp(volume * gain, 0f, 1f));
         Raylib.PlaySound(sound);
         Tell(loaded);
     }
@@ -387,9 +395,9 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         return music;
     }
 
-    private static void Follow(SoundSource source, Voice voice)
+    private void Follow(SoundSource source, Voice voice)
     {
-        var volume = Math.Clamp(source.volume, 0f, 1f) * voice.Entry();
+        var volume = Math.Clamp(source.volume, 0f, 1f) * voice.Entry() * (settings?.GainOf(source) ?? 1f);
         if (volume == voice.volume)
         {
             return;

@@ -166,3 +166,69 @@ public sealed class SoundOutputTests(ITestOutputHelper output) : IDisposable
         Assert.True(sound.Silent(0, sound.seconds), $"peak {Wave.Db(sound.Peak()):0.0} dBFS");
     }
 }
+
+/// <summary>The pause menu's sound switches, flipped with the keyboard (xdotool) while the recording runs.</summary>
+public sealed class SoundSwitchTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("shopfloor-switches-").FullName;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [SoundFact("xdotool")]
+    public void The_pause_menu_switches_silence_music_and_effects_and_bring_them_back()
+    {
+        // Each mark is written after the menu has closed again. The menu opens on Resume; below it lie Music, then
+        // Effects; above it (round the end) Quit.
+        var script = Path.Combine(folder, "switches.sh");
+        File.WriteAllText(script, """
+            set -u
+            "$@" --autoplay --seconds 120 &
+            game=$!
+            window=$(xdotool search --sync --name '^Shopfloor$' | head -1)
+            xdotool windowfocus --sync "$window"
+            press() { xdotool keydown "$1"; sleep 0.1; xdotool keyup "$1"; sleep 0.25; }
+            sleep 6; echo "mark both on" >&2
+            press Escape; press Down; press Return; press Down; press Return; press Escape
+            echo "mark both off" >&2; sleep 6; echo "mark end" >&2
+            press Escape; press Down; press Return; press Escape
+            echo "mark music on" >&2; sleep 5; echo "mark end" >&2
+            press Escape; press Down; press Return; press Down; press Return; press Escape
+            echo "mark effects on" >&2; sleep 8; echo "mark end" >&2
+            press Escape; press Up; press Return
+            wait "$game"
+            """);
+        using var sink = new TestSink();
+        var recording = sink.Record(Path.Combine(folder, "recording.wav"), clock);
+        var run = new StampedRun(clock, sink.gameEnvironment, script);
+        Assert.Equal(0, run.Wait());
+        var (sound, _) = recording.Stop();
+        var marks = run.Lines.Where(line => line.text.StartsWith("mark ", StringComparison.Ordinal)).ToArray();
+        Assert.True(marks.Length == 7, run.Errors);
+        double At(int mark) => marks[mark].at - recording.started;
+
+        // Both on: music all the time.
+        var firstFrame = run.WaitFor("first frame after", TimeSpan.Zero) - recording.started;
+        var bothOn = Wave.Db(sound.Rms(firstFrame + 2, At(0)));
+        // Both off: once the effects that were ringing have rung out (the longest lasts 1.8 s), exact silence.
+        var bothOff = sound.Peak(At(1) + 2, At(2));
+        // Music on, effects off: the music all the time, and it alone: no louder than the tune ever is.
+        var musicOn = SoundLevels(sound, At(3) + 0.5, At(4));
+        // Music off, effects on: effects come and go over silence.
+        var effectsOn = SoundLevels(sound, At(5) + 0.5, At(6));
+        output.WriteLine($"both on {bothOn:0.0} dBFS; both off: peak {Wave.Db(bothOff):0.0} dBFS; music alone: {musicOn.quietest:0.0} to {musicOn.loudest:0.0} dBFS; effects alone: {musicOn.silent} / {effectsOn.silent} of the 100 ms windows silent, loudest {effectsOn.loudest:0.0} dBFS");
+        Assert.True(bothOn > -35, "no sound with both switches on");
+        Assert.Equal(0, bothOff);
+        Assert.True(musicOn.quietest > -45 && musicOn.silent == 0, "the music did not come back at once");
+        Assert.True(effectsOn.loudest > -30, "no effects after they were switched on again");
+        Assert.True(effectsOn.silent > 0, "the music played on after it was switched off");
+    }
+
+    /// <summary>The quietest and loudest 100 ms between two times, and how many were exactly silent.</summary>
+    private static (double quietest, double loudest, int silent) SoundLevels(Wave sound, double from, double to)
+    {
+        var levels = sound.Envelope(0.1, from, to);
+        Assert.NotEmpty(levels);
+        return (Wave.Db(levels.Min()), Wave.Db(levels.Max()), levels.Count(level => level == 0));
+    }
+}

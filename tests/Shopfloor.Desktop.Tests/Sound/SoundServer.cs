@@ -35,18 +35,23 @@ internal static class SoundServer
     }
 }
 
-/// <summary>A test that records what the real game plays: it needs a sound server and a window.</summary>
+/// <summary>A test that records what the real game plays: it needs a sound server, xvfb-run, and the tools named.</summary>
 public sealed class SoundFactAttribute : FactAttribute
 {
-    public SoundFactAttribute()
+    public SoundFactAttribute(params string[] tools)
     {
         if (SoundServer.missing is { } reason)
         {
             Skip = reason;
+            return;
         }
-        else if (Display.FindOnPath("xvfb-run") is null)
+        foreach (var tool in tools.Prepend("xvfb-run"))
         {
-            Skip = "needs xvfb-run, to run the game in a window of its own";
+            if (Display.FindOnPath(tool) is null)
+            {
+                Skip = $"needs {tool}, to run the game in a window of its own and work it";
+                return;
+            }
         }
     }
 }
