@@ -63,7 +63,8 @@ internal static class MusicTune
             }
             Drums(s, start, bar >= 4);
         }
-        return s.Finish(0.72f);
+        // Kept well under the effects, which must stand clearly above it (a test measures the balance).
+        return s.Finish(0.42f);
     }
 
     private static void Drums(Synth s, float start, bool full)

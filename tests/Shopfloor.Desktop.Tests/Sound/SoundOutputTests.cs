@@ -130,7 +130,7 @@ public sealed class SoundOutputTests(ITestOutputHelper output) : IDisposable
                 var at = times[i] - started;
                 var from = i == 0 ? at - 0.1 : Math.Max(at - 0.1, times[i - 1] - started + 0.05);
                 var to = i == times.Length - 1 ? at + 0.4 : Math.Min(at + 0.4, times[i + 1] - started);
-                var (onset, match) = sound.Find(clip, from, to, span: 0.4);
+                var (onset, match) = sound.Find(clip, from, to, span: 0.8);
                 if (match > 0.5)
                 {
                     found.Add(onset - at);
