@@ -1,4 +1,7 @@
-using Shopfloor.Platform;
+using Shopfloor.Platform.Navigation;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Bench;
 

@@ -1,4 +1,7 @@
-using Shopfloor.Platform;
+using Shopfloor.Platform.Navigation;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Bench;
 
@@ -73,11 +76,11 @@ internal sealed class CircleWalk : GameComponent
 }
 
 /// <summary>Listens to its zone's overlaps, as shop and unlock zones do: overlaps that nobody listens to are not kept.</summary>
-internal sealed class ZoneListener : GameComponent
+internal sealed class ZoneListener : GameComponent, IContactListener
 {
     public int inside;
 
-    protected internal override void zoneEnter(ContactShape other) => inside++;
+    public void zoneEnter(ContactShape other) => inside++;
 
-    protected internal override void zoneExit(ContactShape other) => inside--;
+    public void zoneExit(ContactShape other) => inside--;
 }

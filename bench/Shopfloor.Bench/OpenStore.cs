@@ -18,8 +18,8 @@ public static class OpenStore
     private const float Spacing = 0.85f;
     /// <summary>The load at which the scene's own release timers hold; heavier loads release faster, to fill in time.</summary>
     private const int SceneLoad = 10;
-    /// <summary>The price of a staff zone in a store without staff.</summary>
-    private const float NeverAffordable = 1e9f;
+    /// <summary>The price of a staff zone in a store without staff: the most a scene may ask, far beyond a run's takings.</summary>
+    private const float NeverAffordable = 1e6f;
 
     private static readonly JsonDocumentOptions Reading = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 

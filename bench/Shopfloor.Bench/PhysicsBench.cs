@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
-using Shopfloor.Platform;
+using Shopfloor.Platform.Hosting;
+using Shopfloor.Platform.Navigation;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Bench;
 
@@ -45,8 +48,8 @@ internal static class PhysicsBench
         var physics = scene.GetSystem<PhysicsWorld>()!;
         Console.WriteLine(FormattableString.Invariant($"bench store: {physics.shapeCount} shapes, {physics.bodyCount} bodies, {physics.zoneOverlapCount} zone overlaps at the end; continuous collision {(continuousCollision ? "on" : "off")}"));
         Console.WriteLine(FormattableString.Invariant($"after {warmUpSeconds:0} s of warm-up, measured {frames} frames ({measureSeconds:0} s of game time at 60 fps) in {wall.Elapsed.TotalSeconds:0.00} s"));
-        Console.WriteLine(FormattableString.Invariant($"physics step:      {physicsMeter.MicrosecondsEach,8:0.0} µs   {physicsMeter.BytesEach,8:0.0} B allocated   ({physicsMeter.count} steps)"));
-        Console.WriteLine(FormattableString.Invariant($"navigation update: {navigationMeter.MicrosecondsEach,8:0.0} µs   {navigationMeter.BytesEach,8:0.0} B allocated   ({navigationMeter.count} frames)"));
-        Console.WriteLine(FormattableString.Invariant($"whole frame:       {frameMeter.MicrosecondsEach,8:0.0} µs   {frameMeter.BytesEach,8:0.0} B allocated"));
+        Console.WriteLine(FormattableString.Invariant($"physics step:      {physicsMeter.microsecondsEach,8:0.0} µs   {physicsMeter.bytesEach,8:0.0} B allocated   ({physicsMeter.count} steps)"));
+        Console.WriteLine(FormattableString.Invariant($"navigation update: {navigationMeter.microsecondsEach,8:0.0} µs   {navigationMeter.bytesEach,8:0.0} B allocated   ({navigationMeter.count} frames)"));
+        Console.WriteLine(FormattableString.Invariant($"whole frame:       {frameMeter.microsecondsEach,8:0.0} µs   {frameMeter.bytesEach,8:0.0} B allocated"));
     }
 }

@@ -3,9 +3,9 @@ namespace Shopfloor.Bench;
 /// <summary>The repository the bench runs in: the folder above the bench that holds Shopfloor.slnx.</summary>
 internal static class Repository
 {
-    public static string Root { get; } = Find();
+    public static string root { get; } = Find();
 
-    public static string PathOf(string relative) => Path.Combine(Root, relative);
+    public static string PathOf(string relative) => Path.Combine(root, relative);
 
     private static string Find()
     {

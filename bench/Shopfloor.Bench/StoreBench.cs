@@ -1,6 +1,13 @@
 using System.Diagnostics;
 using Shopfloor.Game;
-using Shopfloor.Platform;
+using Shopfloor.Game.Autoplay;
+using Shopfloor.Game.Customers;
+using Shopfloor.Game.Economy;
+using Shopfloor.Platform.Hosting;
+using Shopfloor.Platform.Navigation;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneFiles;
+using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Bench;
 
@@ -53,7 +60,7 @@ internal static class StoreBench
         scene.AddSystem(new Bracket(physics.Stop, navigation.Start));
         scene.AddSystem(new NavigationSystem());
         scene.AddSystem(new Bracket(null, navigation.Stop));
-        var errors = new SceneLoader([typeof(Scene).Assembly, GameAssembly.Assembly]).Load(scene, OpenStore.Make(storeJson, load, staff), $"open store ({load})");
+        var errors = new SceneLoader([typeof(Scene).Assembly, GameAssembly.assembly]).Load(scene, OpenStore.Make(storeJson, load, staff), $"open store ({load})");
         if (errors.Count > 0)
         {
             throw new InvalidDataException($"the open store is refused:{Environment.NewLine}{string.Join(Environment.NewLine, errors)}");
@@ -121,7 +128,7 @@ internal static class StoreBench
             CountLying(scene.FindAll<cash>()),
             (LevelManager.instance?.customersServed ?? 0) - served,
             (LevelManager.instance?.levelReachedSeconds.Count ?? 0) - levelUps,
-            scene.log.ErrorLines);
+            scene.log.errorLines);
     }
 
     /// <summary>Customers out of their pools: walking in, waiting, trading or walking out.</summary>

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using Shopfloor.Platform;
+using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Bench;
 
@@ -35,9 +35,9 @@ internal sealed class Meter
         }
     }
 
-    public double MicrosecondsEach => count == 0 ? 0 : ticks * 1e6 / Stopwatch.Frequency / count;
+    public double microsecondsEach => count == 0 ? 0 : ticks * 1e6 / Stopwatch.Frequency / count;
 
-    public double BytesEach => count == 0 ? 0 : (double)bytes / count;
+    public double bytesEach => count == 0 ? 0 : (double)bytes / count;
 
     /// <summary>The measured time spread over <paramref name="frames"/> frames (a part that runs at some frames only).</summary>
     public double MicrosecondsPer(int frames) => frames == 0 ? 0 : ticks * 1e6 / Stopwatch.Frequency / frames;

@@ -37,7 +37,7 @@ internal static partial class WindowedBench
     {
         var folder = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
         var configuration = folder.Parent!.Name;
-        var path = Path.Combine(Repository.Root, "src", "desktop", "bin", configuration, folder.Name, "shopfloor");
+        var path = Path.Combine(Repository.root, "src", "desktop", "bin", configuration, folder.Name, "shopfloor");
         return File.Exists(path) ? path : throw new FileNotFoundException($"the executable is not built: {path}");
     }
 

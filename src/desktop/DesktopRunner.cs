@@ -1,11 +1,16 @@
 using System.Diagnostics;
 using Raylib_cs;
 using Shopfloor.Desktop.Audio;
+using Shopfloor.Desktop.CommandLine;
+using Shopfloor.Desktop.Icons;
 using Shopfloor.Desktop.Input;
 using Shopfloor.Desktop.Interface;
 using Shopfloor.Desktop.Rendering;
-using Shopfloor.Game;
-using Shopfloor.Platform;
+using Shopfloor.Desktop.Running;
+using Shopfloor.Game.Autoplay;
+using Shopfloor.Platform.Audio;
+using Shopfloor.Platform.Interface;
+using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Desktop;
 
@@ -15,9 +20,19 @@ namespace Shopfloor.Desktop;
 /// </summary>
 internal static class DesktopRunner
 {
-    /// <summary>Opens the window, runs <paramref name="scene"/> until the player quits or the time is up, and returns the exit status.</summary>
-    public static int Run(Scene scene, RunOptions options, FrameMeter meter, InvariantWatch? rules)
+    /// <summary>
+    /// Opens the window, runs <paramref name="scene"/> until the player quits, the time is up or a stop signal comes,
+    /// and returns the exit status.
+    /// </summary>
+    public static int Run(Scene scene, RunOptions options, FrameMeter meter, InvariantWatch? rules, StopSignal stop)
     {
+        // Without a display raylib's window library fails to start and the process then crashes inside it.
+        if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("DISPLAY") is null && Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is null)
+        {
+            Console.Error.WriteLine("shopfloor: there is no display to open a window on (DISPLAY is not set); --headless runs without one");
+            return ExitCodes.Failure;
+        }
+        RaylibLog.ToStandardError();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The sound is made and its device opened in the background while the window opens.
         var audio = options.mute ? null : RaylibAudioDevice.Start();
@@ -29,6 +44,7 @@ internal static class DesktopRunner
             Console.Error.WriteLine("shopfloor: could not open a window");
             return ExitCodes.Failure;
         }
+        AppIcon.SetOnWindow();
         try
         {
             AudioOutput.Of(scene).device = audio;
@@ -36,7 +52,7 @@ internal static class DesktopRunner
             {
                 audio.settings = AudioSettings.Of(scene);
             }
-            return Loop(scene, options, audio, meter, rules);
+            return Loop(scene, options, audio, meter, rules, stop);
         }
         finally
         {
@@ -46,7 +62,7 @@ internal static class DesktopRunner
         }
     }
 
-    private static int Loop(Scene scene, RunOptions options, RaylibAudioDevice? audio, FrameMeter meter, InvariantWatch? rules)
+    private static int Loop(Scene scene, RunOptions options, RaylibAudioDevice? audio, FrameMeter meter, InvariantWatch? rules, StopSignal stop)
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(480, 270);
@@ -71,7 +87,7 @@ internal static class DesktopRunner
         while (!done)
         {
             // A closing window still gets its last frame drawn, so that a screenshot can be taken of it.
-            var closing = Raylib.WindowShouldClose();
+            var closing = Raylib.WindowShouldClose() || stop.requested;
             var frameSeconds = firstFrame ? 1f / 60f : Raylib.GetFrameTime();
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();

@@ -1,7 +1,10 @@
-using System.Diagnostics;
 using System.CommandLine.Invocation;
+using System.Diagnostics;
+using Shopfloor.Desktop.CommandLine;
+using Shopfloor.Desktop.Running;
 using Shopfloor.Game;
-using Shopfloor.Platform;
+using Shopfloor.Platform.SceneFiles;
+using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Desktop;
 
@@ -12,17 +15,23 @@ public static class Program
     public static int Main(string[] args)
     {
         var parsed = ShopfloorCommand.Create(Run).Parse(args);
-        var code = parsed.Invoke();
-        return parsed.Action is ParseErrorAction ? ExitCodes.BadInput : code;
+        if (parsed.Action is ParseErrorAction)
+        {
+            // One line, not the whole help: the first thing wrong, and where to look for the rest.
+            var more = parsed.Errors.Count > 1 ? $" ({parsed.Errors.Count - 1} more; see --help)" : " (see --help)";
+            Console.Error.WriteLine($"shopfloor: {parsed.Errors[0].Message}{more}");
+            return ExitCodes.BadInput;
+        }
+        return parsed.Invoke();
     }
 
     private static int Run(RunOptions options)
     {
         // Developer log lines go to standard error, so that "--report -" leaves standard output pure JSON.
         var scene = new Scene(options.seed) { rethrowErrors = false };
-        scene.log.Console = Console.Error;
-        scene.log.UseColour = !Console.IsErrorRedirected;
-        var errors = new SceneLoader([typeof(Scene).Assembly, GameAssembly.Assembly]).LoadFile(scene, options.scenePath);
+        scene.log.console = Console.Error;
+        scene.log.useColour = !Console.IsErrorRedirected;
+        var errors = new SceneLoader([typeof(Scene).Assembly, GameAssembly.assembly]).LoadFile(scene, options.scenePath);
         if (errors.Count > 0)
         {
             foreach (var error in errors)
@@ -37,9 +46,10 @@ public static class Program
             Console.WriteLine($"{options.scenePath}: ok");
             return ExitCodes.Done;
         }
+        using var stop = new StopSignal();
         try
         {
-            return options.headless ? RunHeadless(options, scene) : RunWindowed(options, scene);
+            return options.headless ? RunHeadless(options, scene, stop) : RunWindowed(options, scene, stop);
         }
         catch (Exception failure) when (failure is not OutOfMemoryException)
         {
@@ -48,43 +58,27 @@ public static class Program
         }
     }
 
-    private static int RunHeadless(RunOptions options, Scene scene)
+    private static int RunHeadless(RunOptions options, Scene scene, StopSignal stop)
     {
-        var report = HeadlessRun.Run(scene, options.seconds!.Value, options.fps, checkRules: options.report is not null, options.autoplay);
+        var report = HeadlessRun.Run(scene, options.seconds!.Value, options.fps, checkRules: options.report is not null, options.autoplay, stop);
         scene.log.FlushRepeats();
-        return options.report is { } destination ? Write(report, destination) : ExitCodes.Done;
+        return RunEnding.Finish(options, report, ExitCodes.Done, stop);
     }
 
     /// <summary>
     /// The windowed run: the one place where the desktop window, its renderer and its input start. With a report, the
     /// game's rules are checked after every frame, as in a headless run, and the report is written when the window
-    /// closes.
+    /// closes, also when its screenshot failed.
     /// </summary>
-    private static int RunWindowed(RunOptions options, Scene scene)
+    private static int RunWindowed(RunOptions options, Scene scene, StopSignal stop)
     {
         // Sized for the run's length at 60 frames a second; the meter grows if the window draws faster.
         var meter = new FrameMeter(options.seconds is { } seconds ? (int)Math.Ceiling(seconds * 60) : 3600, 60);
         var rules = options.report is not null ? new InvariantWatch() : null;
         var wall = Stopwatch.StartNew();
-        var status = DesktopRunner.Run(scene, options, meter, rules);
-        if (status != ExitCodes.Done || options.report is not { } destination)
-        {
-            return status;
-        }
-        return Write(RunReport.Of(scene, meter, wall.Elapsed.TotalSeconds, rules!), destination);
-    }
-
-    private static int Write(RunReport report, string destination)
-    {
-        try
-        {
-            report.WriteTo(destination);
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"shopfloor: cannot write the report to {destination}: {error.Message}");
-            return ExitCodes.Failure;
-        }
-        return ExitCodes.Done;
+        var status = DesktopRunner.Run(scene, options, meter, rules, stop);
+        // No frame ran when the window could not open: there is no run to report.
+        var report = rules is not null && meter.frames > 0 ? RunReport.Of(scene, meter, wall.Elapsed.TotalSeconds, rules) : null;
+        return RunEnding.Finish(options, report, status, stop);
     }
 }

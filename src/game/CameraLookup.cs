@@ -1,4 +1,5 @@
-using Shopfloor.Platform;
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Game;
 

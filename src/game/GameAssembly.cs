@@ -4,5 +4,5 @@ namespace Shopfloor.Game;
 public static class GameAssembly
 {
     /// <summary>The game's components live in this assembly.</summary>
-    public static System.Reflection.Assembly Assembly => typeof(GameAssembly).Assembly;
+    public static System.Reflection.Assembly assembly => typeof(GameAssembly).Assembly;
 }

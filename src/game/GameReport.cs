@@ -1,4 +1,7 @@
-using Shopfloor.Platform;
+using Shopfloor.Game.Economy;
+using Shopfloor.Game.Shops;
+using Shopfloor.Game.Tutorial;
+using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Game;
 
@@ -10,7 +13,7 @@ namespace Shopfloor.Game;
 public static class GameReport
 {
     /// <summary>The game's figures, in report order, read once at the end of a run.</summary>
-    public static readonly IReadOnlyList<GameFigure> figures =
+    public static readonly IReadOnlyList<GameFigure> Figures =
     [
         // The level number counts from 0; the display shows it plus 1.
         new("level", _ => LevelManager.instance?.Level),
@@ -26,7 +29,7 @@ public static class GameReport
     ];
 
     /// <summary>The rules checked after every frame of a reported run.</summary>
-    public static readonly IReadOnlyList<Action<Scene, List<string>>> invariants =
+    public static readonly IReadOnlyList<Action<Scene, List<string>>> Invariants =
     [
         StoreInvariants.CheckItems,
         StoreInvariants.CheckCustomers,

@@ -1,5 +1,10 @@
 using System.Runtime.CompilerServices;
-using Shopfloor.Platform;
+using Shopfloor.Game.Customers;
+using Shopfloor.Game.Economy;
+using Shopfloor.Game.Player;
+using Shopfloor.Game.Shops;
+using Shopfloor.Game.Staff;
+using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Game;
 
@@ -170,7 +175,7 @@ internal static class StoreInvariants
     {
         if (census.reported.Add(message))
         {
-            violations.Add($"frame {Scene.Current?.frameCount}: {message}");
+            violations.Add($"frame {Scene.current?.frameCount}: {message}");
         }
     }
 

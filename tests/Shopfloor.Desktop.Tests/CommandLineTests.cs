@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Text.Json.Nodes;
 
 namespace Shopfloor.Desktop.Tests;
@@ -86,6 +87,18 @@ public sealed class CommandLineTests : IDisposable
         {
             Assert.Contains(option, result.output);
         }
+    }
+
+    [Fact]
+    public void Version_prints_the_build_version_and_the_commit_built_from()
+    {
+        // The tests are built from the same sources and props, so they carry the same version and commit.
+        var stamp = typeof(CommandLineTests).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion.Split('+');
+        var result = Shopfloor.Run("--version");
+
+        Assert.Equal(0, result.exitCode);
+        Assert.Equal($"shopfloor {stamp[0]} (commit {(stamp.Length > 1 ? stamp[1] : "unknown")})", result.output.Trim());
+        Assert.Matches(@"^shopfloor \d+\.\d+\.\d+ \(commit ([0-9a-f]{40}|unknown)\)$", result.output.Trim());
     }
 
     [Theory]

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Shopfloor.Desktop.Meshes;
 using Shopfloor.Desktop.Rendering;
-using Shopfloor.Platform;
+using Shopfloor.Platform.Numerics;
 
 namespace Shopfloor.Desktop.Tests;
 
 public sealed class MeshBuilderTests
 {
-    public static TheoryData<string> Primitives => ["box", "bevelled box", "cylinder", "cone", "sphere", "torus"];
+    public static TheoryData<string> primitives => ["box", "bevelled box", "cylinder", "cone", "sphere", "torus"];
 
     private static MeshBuilder Build(string primitive, bool seenFromAbove = false)
     {
@@ -37,33 +37,33 @@ public sealed class MeshBuilderTests
     }
 
     [Theory]
-    [MemberData(nameof(Primitives))]
+    [MemberData(nameof(primitives))]
     public void Every_face_winds_so_that_it_faces_outward(string primitive)
     {
         // Culling keeps the faces that wind counter-clockwise toward the eye, so a face wound the wrong way vanishes.
         var b = Build(primitive);
-        Assert.True(b.VertexCount > 0);
-        for (var i = 0; i < b.VertexCount; i += 3)
+        Assert.True(b.vertexCount > 0);
+        for (var i = 0; i < b.vertexCount; i += 3)
         {
-            var centroid = (b.Positions[i] + b.Positions[i + 1] + b.Positions[i + 2]) / 3f;
+            var centroid = (b.positions[i] + b.positions[i + 1] + b.positions[i + 2]) / 3f;
             var outward = primitive == "torus" ? centroid - 0.4f * Vector3.Normalize(centroid with { Y = 0 }) : centroid;
-            Assert.True(Vector3.Dot(b.Normals[i], outward) > 0, $"{primitive}: face {i / 3} faces inward");
+            Assert.True(Vector3.Dot(b.normals[i], outward) > 0, $"{primitive}: face {i / 3} faces inward");
         }
     }
 
     [Theory]
-    [MemberData(nameof(Primitives))]
+    [MemberData(nameof(primitives))]
     public void Seen_from_above_only_the_faces_pointing_straight_down_are_left_out(string primitive)
     {
         var all = Build(primitive);
         var above = Build(primitive, seenFromAbove: true);
         var downward = 0;
-        for (var i = 0; i < all.VertexCount; i += 3)
+        for (var i = 0; i < all.vertexCount; i += 3)
         {
-            downward += all.Normals[i].Y < -0.9f ? 3 : 0;
+            downward += all.normals[i].Y < -0.9f ? 3 : 0;
         }
-        Assert.Equal(all.VertexCount - downward, above.VertexCount);
-        Assert.DoesNotContain(above.Normals, normal => normal.Y < -0.9f);
+        Assert.Equal(all.vertexCount - downward, above.vertexCount);
+        Assert.DoesNotContain(above.normals, normal => normal.Y < -0.9f);
     }
 
     [Fact]

@@ -66,10 +66,14 @@ internal sealed class PngImage
         return (h < 0 ? h + 360 : h, max == 0 ? 0 : delta / max, max);
     }
 
-    public static PngImage Read(string path)
+    /// <summary>The alpha of a pixel (opaque in a picture without alpha).</summary>
+    public byte Alpha(int x, int y) => channels == 4 ? pixels[(y * width + x) * channels + 3] : (byte)255;
+
+    public static PngImage Read(string path) => Decode(File.ReadAllBytes(path), path);
+
+    public static PngImage Decode(byte[] file, string name = "the picture")
     {
-        var file = File.ReadAllBytes(path);
-        Assert.True(file.AsSpan(0, 8).SequenceEqual(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 }), $"{path} is not a PNG");
+        Assert.True(file.AsSpan(0, 8).SequenceEqual(new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 }), $"{name} is not a PNG");
         int width = 0, height = 0, channels = 0;
         using var compressed = new MemoryStream();
         for (var at = 8; at < file.Length;)

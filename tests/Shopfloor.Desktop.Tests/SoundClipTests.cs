@@ -1,11 +1,12 @@
 using System.Text.Json;
 using Shopfloor.Desktop.Audio;
+using Shopfloor.Platform.Audio;
 
 namespace Shopfloor.Desktop.Tests;
 
 public sealed class SoundClipTests
 {
-    public static TheoryData<string, float> Clips => new()
+    public static TheoryData<string, float> clips => new()
     {
         { "CashPick", 0.45f }, { "LevelUp", 1.4f }, { "PickUp", 0.18f }, { "StaffSpawn", 1f }, { "SectionUnlock", 1.8f },
         { "LevelUpClick", 0.3f }, { "GiveItem", 0.5f }, { "DustbinShake", 0.7f }, { "CashLoop", 2f }, { "BGM", 24f },
@@ -26,7 +27,7 @@ public sealed class SoundClipTests
     };
 
     [Theory]
-    [MemberData(nameof(Clips))]
+    [MemberData(nameof(clips))]
     public void Every_clip_is_made_to_its_length_audible_and_unclipped(string name, float seconds)
     {
         Assert.Contains(name, ClipLibrary.Names);
@@ -45,6 +46,12 @@ public sealed class SoundClipTests
         var samples = Make(name);
         // Neighbouring samples of these clips move by far less than this; a seam would jump.
         Assert.True(Math.Abs(samples[0] - samples[^1]) < 3000, $"{samples[^1]} then {samples[0]}");
+    }
+
+    [Fact]
+    public void The_sounds_a_scene_may_name_are_the_sounds_made()
+    {
+        Assert.Equal(SoundNames.Clips.Order(StringComparer.Ordinal), ClipLibrary.Names.Order(StringComparer.Ordinal));
     }
 
     [Fact]

@@ -1,3 +1,7 @@
+using Shopfloor.Platform.Hosting;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.SceneGraph;
+
 namespace Shopfloor.Game.Tests;
 
 /// <summary>A fixture scene built in code, run by a headless host; unloaded at the end so global instances let go.</summary>

@@ -1,3 +1,6 @@
+using Shopfloor.Game.Audio;
+using Shopfloor.Platform.SceneGraph;
+
 namespace Shopfloor.Game.Tests;
 
 public sealed class SoundChannelTests

@@ -1,3 +1,9 @@
+using Shopfloor.Platform.Animation;
+using Shopfloor.Platform.Hosting;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneGraph;
+
 namespace Shopfloor.Platform.Tests;
 
 public sealed class AnimationTests
@@ -130,8 +136,8 @@ public sealed class AnimationTests
         rig.Play("Dance");
         host.Step();
         Assert.Equal("Idle", rig.currentState);
-        Assert.Contains(scene.log.Lines, line => line.Contains("no state \"Dance\"", StringComparison.Ordinal));
-        Assert.Equal(0, scene.log.ErrorLines);
+        Assert.Contains(scene.log.lines, line => line.Contains("no state \"Dance\"", StringComparison.Ordinal));
+        Assert.Equal(0, scene.log.errorLines);
     }
 
     [Fact]

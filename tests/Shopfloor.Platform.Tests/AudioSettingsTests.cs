@@ -1,3 +1,6 @@
+using Shopfloor.Platform.Audio;
+using Shopfloor.Platform.SceneGraph;
+
 namespace Shopfloor.Platform.Tests;
 
 public sealed class AudioSettingsTests

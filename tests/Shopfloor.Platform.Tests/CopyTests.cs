@@ -1,3 +1,6 @@
+using Shopfloor.Platform.Hosting;
+using Shopfloor.Platform.SceneGraph;
+
 namespace Shopfloor.Platform.Tests;
 
 public sealed class CopyTests

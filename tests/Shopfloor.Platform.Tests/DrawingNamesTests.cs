@@ -1,3 +1,6 @@
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.Tests.SceneFiles;
+
 namespace Shopfloor.Platform.Tests;
 
 public sealed class DrawingNamesTests

@@ -1,3 +1,8 @@
+using Shopfloor.Platform.Events;
+using Shopfloor.Platform.Hosting;
+using Shopfloor.Platform.Logging;
+using Shopfloor.Platform.SceneGraph;
+
 namespace Shopfloor.Platform.Tests;
 
 public sealed class EventAndLogTests
@@ -36,8 +41,8 @@ public sealed class EventAndLogTests
     {
         var scene = new Scene();
         var printed = new StringWriter();
-        scene.log.Console = printed;
-        scene.log.UseColour = false;
+        scene.log.console = printed;
+        scene.log.useColour = false;
         var host = new HeadlessHost(scene);
         for (var i = 0; i < 4; i++)
         {
@@ -46,8 +51,8 @@ public sealed class EventAndLogTests
         }
         scene.log.Log("<color=red>Error</color>");
 
-        Assert.Equal(5, scene.log.Lines.Count);
-        Assert.Equal(1, scene.log.ErrorLines);
+        Assert.Equal(5, scene.log.lines.Count);
+        Assert.Equal(1, scene.log.errorLines);
         Assert.Equal(["Waiting", "  (repeated 3 more times)", "Error"], printed.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 

@@ -1,3 +1,6 @@
+using Shopfloor.Platform.Hosting;
+using Shopfloor.Platform.SceneGraph;
+
 namespace Shopfloor.Platform.Tests;
 
 public sealed class LoopTests
@@ -52,7 +55,7 @@ public sealed class LoopTests
         var scene = new Scene();
         var order = new List<string>();
         var a = scene.CreateObject("a").AddComponent<Recorder>();
-        var b = scene.CreateObject("b", scene.Roots[0]).AddComponent<Recorder>();
+        var b = scene.CreateObject("b", scene.roots[0]).AddComponent<Recorder>();
         new HeadlessHost(scene).Step();
         Assert.Equal(["created", "enabled", "firstFrame", "frame"], a.events);
         Assert.Equal(["created", "enabled", "firstFrame", "frame"], b.events);
@@ -116,7 +119,7 @@ public sealed class LoopTests
         Assert.False(child.IsSet());
         Assert.False(recorder.IsSet());
         Assert.Equal(["created", "enabled", "firstFrame", "frame", "frame", "disabled", "destroyed"], recorder.events);
-        Assert.Empty(scene.Roots);
+        Assert.Empty(scene.roots);
         Assert.Null(scene.Find("child"));
         SceneObject? never = null;
         Assert.False(never.IsSet());

@@ -1,3 +1,6 @@
+using Shopfloor.Platform.Interface;
+using Shopfloor.Platform.Numerics;
+
 namespace Shopfloor.Platform.Tests;
 
 public sealed class MathTests

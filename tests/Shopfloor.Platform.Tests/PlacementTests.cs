@@ -1,3 +1,7 @@
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneGraph;
+
 namespace Shopfloor.Platform.Tests;
 
 public sealed class PlacementTests
@@ -45,7 +49,7 @@ public sealed class PlacementTests
         Assert.Equal(30f, item.eulerAngles.y, 2);
         Near(Vec3.one, item.lossyScale);
         Assert.Same(holder, item.parent);
-        Assert.DoesNotContain(item, scene.Roots);
+        Assert.DoesNotContain(item, scene.roots);
 
         holder.position += new Vec3(1, 0, 0);
         Near(new Vec3(2, 2, 3), item.position);

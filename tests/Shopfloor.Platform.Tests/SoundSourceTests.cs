@@ -1,3 +1,7 @@
+using Shopfloor.Platform.Audio;
+using Shopfloor.Platform.Hosting;
+using Shopfloor.Platform.SceneGraph;
+
 namespace Shopfloor.Platform.Tests;
 
 public sealed class SoundSourceTests
@@ -15,20 +19,20 @@ public sealed class SoundSourceTests
         var host = new HeadlessHost(scene);
         host.Step();
         var output = AudioOutput.Of(scene);
-        Assert.Empty(output.Played);
+        Assert.Empty(output.played);
 
         cash.enabled = true;
         host.Step();
         Assert.True(cash.isPlaying);
-        Assert.Equal(SoundRequest.Play, output.Played[^1].request);
+        Assert.Equal(SoundRequest.Play, output.played[^1].request);
 
         cash.enabled = false;
         Assert.False(cash.isPlaying);
-        Assert.Equal(SoundRequest.Stop, output.Played[^1].request);
+        Assert.Equal(SoundRequest.Stop, output.played[^1].request);
 
         cash.enabled = true;
         host.Step();
         zone.SetActive(false);
-        Assert.Equal([SoundRequest.Play, SoundRequest.Stop, SoundRequest.Play, SoundRequest.Stop], output.Played.Select(e => e.request));
+        Assert.Equal([SoundRequest.Play, SoundRequest.Stop, SoundRequest.Play, SoundRequest.Stop], output.played.Select(e => e.request));
     }
 }

@@ -1,3 +1,8 @@
+using Shopfloor.Platform.Hosting;
+using Shopfloor.Platform.Logging;
+using Shopfloor.Platform.SceneGraph;
+using Shopfloor.Platform.Timing;
+
 namespace Shopfloor.Platform.Tests;
 
 public sealed class TimingTests
@@ -14,7 +19,7 @@ public sealed class TimingTests
             log.Add(("start", scene.frameCount));
             yield return Wait.Seconds(seconds);
             log.Add(("after wait", scene.frameCount));
-            yield return Wait.NextFrame;
+            yield return Wait.nextFrame;
             log.Add(("next frame", scene.frameCount));
         }
 
@@ -76,7 +81,7 @@ public sealed class TimingTests
     {
         var (scene, _, clock) = Make();
         clock.callLater("NoSuchStep", 0);
-        Assert.Contains(scene.log.Lines, line => DevLog.IsError(line) && line.Contains("NoSuchStep"));
+        Assert.Contains(scene.log.lines, line => DevLog.IsError(line) && line.Contains("NoSuchStep"));
     }
 
     [Fact]

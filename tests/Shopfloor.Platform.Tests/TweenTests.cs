@@ -1,3 +1,8 @@
+using Shopfloor.Platform.Hosting;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.SceneGraph;
+using Shopfloor.Platform.Tweening;
+
 namespace Shopfloor.Platform.Tests;
 
 public sealed class TweenTests
@@ -100,7 +105,7 @@ public sealed class TweenTests
         Assert.Same(punch, Tweener.scale(icon, new Vec3(3, 3, 3), 0.5f));
         host.Step();
         Assert.Equal(1f / 60, punch.elapsed, 5);
-        Assert.Equal(2, scene.GetSystem<Tweener>()!.Count);
+        Assert.Equal(2, scene.GetSystem<Tweener>()!.count);
     }
 
     [Fact]

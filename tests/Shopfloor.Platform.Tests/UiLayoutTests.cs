@@ -1,3 +1,11 @@
+using Shopfloor.Platform.Animation;
+using Shopfloor.Platform.Hosting;
+using Shopfloor.Platform.Interface;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneGraph;
+using Shopfloor.Platform.Tweening;
+
 namespace Shopfloor.Platform.Tests;
 
 public sealed class UiLayoutTests

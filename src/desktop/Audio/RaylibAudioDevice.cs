@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
-using Shopfloor.Platform;
+using Shopfloor.Platform.Audio;
 
 namespace Shopfloor.Desktop.Audio;
 
@@ -50,7 +50,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     private sealed class LoadedClip(string name, Sound sound, byte[] wav)
     {
-        private readonly Sound[] pool = MakePool(sound);
+        private readonly Sound[] voices = MakePool(sound);
         private int next;
 
         public Sound sound { get; } = sound;
@@ -59,11 +59,11 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
         public Sound NextVoice()
         {
-            next = (next + 1) % pool.Length;
-            return pool[next];
+            next = (next + 1) % voices.Length;
+            return voices[next];
         }
 
-        public Sound[] Pool => pool;
+        public Sound[] pool => voices;
 
         private static Sound[] MakePool(Sound sound)
         {
@@ -329,9 +329,9 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         voices.Clear();
         foreach (var clip in clips.Values)
         {
-            for (var i = 1; i < clip.Pool.Length; i++)
+            for (var i = 1; i < clip.pool.Length; i++)
             {
-                Raylib.UnloadSoundAlias(clip.Pool[i]);
+                Raylib.UnloadSoundAlias(clip.pool[i]);
             }
             Raylib.UnloadSound(clip.sound);
         }

@@ -1,4 +1,4 @@
-namespace Shopfloor.Desktop;
+namespace Shopfloor.Desktop.CommandLine;
 
 /// <summary>A window size in pixels, written "WxH" on the command line.</summary>
 internal readonly record struct WindowSize(int width, int height)

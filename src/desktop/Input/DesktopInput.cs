@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Shopfloor.Platform;
+using Shopfloor.Platform.Input;
 
 namespace Shopfloor.Desktop.Input;
 

@@ -1,5 +1,5 @@
 using Raylib_cs;
-using Shopfloor.Platform;
+using Shopfloor.Platform.Input;
 
 namespace Shopfloor.Desktop.Input;
 

@@ -17,7 +17,7 @@ internal static class EmojiPainter
 
     public static void Paint(string name)
     {
-        var c = Canvas.Centre;
+        var c = Canvas.centre;
         Raylib.DrawCircleV(c + new Vector2(0, 6), 112, Rim);
         Raylib.DrawCircleV(c, 110, Face);
         Raylib.DrawCircleV(c + new Vector2(-30, -40), 36, new Color(255, 228, 130, 255));

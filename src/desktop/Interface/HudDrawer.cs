@@ -1,6 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
-using Shopfloor.Platform;
+using Shopfloor.Platform.Interface;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Desktop.Interface;
 

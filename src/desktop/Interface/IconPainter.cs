@@ -12,7 +12,7 @@ internal static class IconPainter
 
     public static void Paint(string name, TextDrawer text)
     {
-        var c = Canvas.Centre;
+        var c = Canvas.centre;
         switch (name)
         {
             case "cash":
@@ -77,6 +77,32 @@ internal static class IconPainter
                 Star(c, 74, 32, new Color(255, 215, 60, 255));
                 break;
         }
+    }
+
+    /// <summary>
+    /// The game's own icon, for its window and its downloads: a store front with a striped awning on a sky-blue tile,
+    /// and a gold coin. Opaque colours only, and no text, so that it looks the same on every machine.
+    /// </summary>
+    public static void Application()
+    {
+        Raylib.DrawRectangleRounded(new Rectangle(8, 8, 240, 240), 0.28f, 12, new Color(60, 140, 220, 255));
+        Raylib.DrawRectangleRounded(new Rectangle(8, 176, 240, 72), 0.5f, 12, new Color(45, 115, 190, 255));
+        Raylib.DrawRectangleRec(new Rectangle(8, 176, 240, 36), new Color(45, 115, 190, 255));
+        Raylib.DrawRectangleRec(new Rectangle(52, 112, 152, 96), new Color(250, 245, 235, 255));
+        Raylib.DrawRectangleRec(new Rectangle(64, 134, 36, 34), new Color(150, 205, 250, 255));
+        Raylib.DrawRectangleRec(new Rectangle(156, 134, 36, 34), new Color(150, 205, 250, 255));
+        Raylib.DrawRectangleRec(new Rectangle(110, 144, 36, 64), new Color(40, 80, 160, 255));
+        for (var i = 0; i < 5; i++)
+        {
+            var colour = i % 2 == 0 ? new Color(235, 80, 80, 255) : White;
+            Raylib.DrawRectangleRec(new Rectangle(40 + i * 35.2f, 60, 35.2f, 44), colour);
+            Raylib.DrawCircleV(new Vector2(57.6f + i * 35.2f, 104), 17.6f, colour);
+        }
+        var coin = new Vector2(190, 190);
+        Raylib.DrawCircleV(coin + new Vector2(0, 5), 40, new Color(205, 135, 20, 255));
+        Raylib.DrawCircleV(coin, 40, new Color(255, 196, 40, 255));
+        Raylib.DrawCircleV(coin, 30, new Color(255, 220, 90, 255));
+        Star(coin, 22, 10, new Color(205, 135, 20, 255));
     }
 
     /// <summary>A white speech bubble with a tail at the bottom, for the pictures over customers.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
-using Shopfloor.Platform;
+using Shopfloor.Platform.Audio;
+using Shopfloor.Platform.Interface;
 
 namespace Shopfloor.Desktop.Interface;
 

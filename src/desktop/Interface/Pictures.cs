@@ -3,7 +3,8 @@ using System.Numerics;
 using Raylib_cs;
 using Shopfloor.Desktop.Meshes;
 using Shopfloor.Desktop.Rendering;
-using Shopfloor.Platform;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Rendering;
 
 namespace Shopfloor.Desktop.Interface;
 

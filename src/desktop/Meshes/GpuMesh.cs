@@ -8,7 +8,7 @@ internal static class GpuMesh
 {
     public static Mesh Upload(MeshBuilder builder)
     {
-        var count = builder.VertexCount;
+        var count = builder.vertexCount;
         var mesh = new Mesh(count, count / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
@@ -18,9 +18,9 @@ internal static class GpuMesh
         var colours = mesh.ColorsAs<Color>();
         for (var i = 0; i < count; i++)
         {
-            positions[i] = builder.Positions[i];
-            normals[i] = builder.Normals[i];
-            var c = builder.Colours[i];
+            positions[i] = builder.positions[i];
+            normals[i] = builder.normals[i];
+            var c = builder.colours[i];
             colours[i] = new Color(ToByte(c.X), ToByte(c.Y), ToByte(c.Z), ToByte(c.W));
         }
         Raylib.UploadMesh(ref mesh, false);

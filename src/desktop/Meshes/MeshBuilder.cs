@@ -9,9 +9,9 @@ namespace Shopfloor.Desktop.Meshes;
 /// </summary>
 internal sealed class MeshBuilder
 {
-    private readonly List<Vector3> positions = [];
-    private readonly List<Vector3> normals = [];
-    private readonly List<Vector4> colours = [];
+    private readonly List<Vector3> positionList = [];
+    private readonly List<Vector3> normalList = [];
+    private readonly List<Vector4> colourList = [];
 
     /// <summary>A white, fully tinted colour.</summary>
     public static readonly Vector4 Tinted = new(1, 1, 1, 1);
@@ -25,10 +25,10 @@ internal sealed class MeshBuilder
     /// <summary>A fixed colour that the tint does not touch.</summary>
     public static Vector4 Fixed(float r, float g, float b) => new(r, g, b, 0);
 
-    public int VertexCount => positions.Count;
-    public IReadOnlyList<Vector3> Positions => positions;
-    public IReadOnlyList<Vector3> Normals => normals;
-    public IReadOnlyList<Vector4> Colours => colours;
+    public int vertexCount => positionList.Count;
+    public IReadOnlyList<Vector3> positions => positionList;
+    public IReadOnlyList<Vector3> normals => normalList;
+    public IReadOnlyList<Vector4> colours => colourList;
 
     /// <summary>
     /// Drops faces that point straight down. The store is always seen from above (the camera looks down by 30° or
@@ -57,15 +57,15 @@ internal sealed class MeshBuilder
         {
             return;
         }
-        positions.Add(a);
-        positions.Add(b);
-        positions.Add(c);
-        normals.Add(normal);
-        normals.Add(normal);
-        normals.Add(normal);
-        colours.Add(colourA);
-        colours.Add(colourB);
-        colours.Add(colourC);
+        positionList.Add(a);
+        positionList.Add(b);
+        positionList.Add(c);
+        normalList.Add(normal);
+        normalList.Add(normal);
+        normalList.Add(normal);
+        colourList.Add(colourA);
+        colourList.Add(colourB);
+        colourList.Add(colourC);
     }
 
     public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector4 colour)

@@ -1,5 +1,5 @@
 using Raylib_cs;
-using Shopfloor.Platform;
+using Shopfloor.Platform.Rendering;
 
 namespace Shopfloor.Desktop.Meshes;
 
@@ -90,7 +90,7 @@ internal sealed class MeshLibrary : IDisposable
     /// <summary>A soft disc whose vertex alpha falls off toward its rim, for blob shadows.</summary>
     public Mesh shadow { get; }
 
-    public IEnumerable<LibraryMesh> All => meshes.Values;
+    public IEnumerable<LibraryMesh> all => meshes.Values;
 
     /// <summary>The mesh called <paramref name="name"/>; an unknown name draws a cube and is reported once.</summary>
     public LibraryMesh Get(string name)

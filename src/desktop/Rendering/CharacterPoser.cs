@@ -1,6 +1,8 @@
 using System.Numerics;
 using Shopfloor.Desktop.Meshes;
-using Shopfloor.Platform;
+using Shopfloor.Platform.Animation;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Rendering;
 
 namespace Shopfloor.Desktop.Rendering;
 

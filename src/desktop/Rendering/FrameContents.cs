@@ -1,6 +1,7 @@
 using System.Numerics;
 using Shopfloor.Desktop.Meshes;
-using Shopfloor.Platform;
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Desktop.Rendering;
 
@@ -10,18 +11,18 @@ internal readonly record struct Billboard(SpriteView view, Vector3 position, flo
 /// <summary>Everything to draw in one frame, gathered by one walk over the live scene; its lists are reused frame after frame.</summary>
 internal sealed class FrameContents
 {
-    private readonly Dictionary<LibraryMesh, InstanceBatch> opaque = [];
-    private readonly Dictionary<LibraryMesh, InstanceBatch> seeThrough = [];
+    private readonly Dictionary<LibraryMesh, InstanceBatch> opaqueByMesh = [];
+    private readonly Dictionary<LibraryMesh, InstanceBatch> seeThroughByMesh = [];
 
     public FrameContents(MeshLibrary meshes)
     {
-        foreach (var mesh in meshes.All)
+        foreach (var mesh in meshes.all)
         {
-            opaque[mesh] = new InstanceBatch(mesh.mesh);
-            seeThrough[mesh] = new InstanceBatch(mesh.mesh);
+            opaqueByMesh[mesh] = new InstanceBatch(mesh.mesh);
+            seeThroughByMesh[mesh] = new InstanceBatch(mesh.mesh);
         }
-        Opaque = [.. opaque.Values];
-        SeeThrough = [.. seeThrough.Values];
+        opaque = [.. opaqueByMesh.Values];
+        seeThrough = [.. seeThroughByMesh.Values];
         torsos = new InstanceBatch(meshes.torso);
         heads = new InstanceBatch(meshes.head);
         hair = new InstanceBatch(meshes.hair);
@@ -31,10 +32,10 @@ internal sealed class FrameContents
     }
 
     /// <summary>The solid meshes' batches (a list, so walking it every frame allocates nothing).</summary>
-    public List<InstanceBatch> Opaque { get; }
+    public List<InstanceBatch> opaque { get; }
 
     /// <summary>The see-through meshes' batches.</summary>
-    public List<InstanceBatch> SeeThrough { get; }
+    public List<InstanceBatch> seeThrough { get; }
     public InstanceBatch torsos { get; }
     public InstanceBatch heads { get; }
     public InstanceBatch hair { get; }
@@ -51,15 +52,15 @@ internal sealed class FrameContents
     /// <summary>Particle effects on active objects.</summary>
     public List<Effect> effects { get; } = [];
 
-    public InstanceBatch BatchFor(LibraryMesh mesh, bool transparent) => transparent ? seeThrough[mesh] : opaque[mesh];
+    public InstanceBatch BatchFor(LibraryMesh mesh, bool transparent) => transparent ? seeThroughByMesh[mesh] : opaqueByMesh[mesh];
 
     public void Clear()
     {
-        foreach (var batch in Opaque)
+        foreach (var batch in opaque)
         {
             batch.Clear();
         }
-        foreach (var batch in SeeThrough)
+        foreach (var batch in seeThrough)
         {
             batch.Clear();
         }

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Shopfloor.Platform;
+using Shopfloor.Platform.Animation;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Desktop.Rendering;
 

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Shopfloor.Desktop.Meshes;
-using Shopfloor.Platform;
+using Shopfloor.Platform.Animation;
+using Shopfloor.Platform.Interface;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Desktop.Rendering;
 
@@ -22,7 +26,7 @@ internal sealed class SceneGatherer(MeshLibrary meshes, FrameContents contents)
         halfHeight = from.viewHeight / 2f;
         halfWidth = halfHeight * width / MathF.Max(1, height);
         contents.Clear();
-        var roots = scene.Roots;
+        var roots = scene.roots;
         for (var i = 0; i < roots.Count; i++)
         {
             Visit(roots[i], Matrix4x4.Identity, false, 1f);
@@ -40,7 +44,7 @@ internal sealed class SceneGatherer(MeshLibrary meshes, FrameContents contents)
             return;
         }
         var placement = Placement.Of(target);
-        var components = target.Components;
+        var components = target.components;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is AnimRig { enabled: true, pose.isRest: false } rig && Matrix4x4.Invert(placement, out var inverse))
@@ -69,7 +73,7 @@ internal sealed class SceneGatherer(MeshLibrary meshes, FrameContents contents)
                     break;
             }
         }
-        var children = target.Children;
+        var children = target.children;
         for (var i = 0; i < children.Count; i++)
         {
             Visit(children[i], posing, posed, rigScale);

@@ -2,7 +2,8 @@ using System.Numerics;
 using Raylib_cs;
 using Shopfloor.Desktop.Interface;
 using Shopfloor.Desktop.Meshes;
-using Shopfloor.Platform;
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Desktop.Rendering;
 
@@ -56,7 +57,7 @@ internal sealed class StoreRenderer : IDisposable
         particles.Update(contents.effects, scene.frameCount, realSeconds);
 
         view.Begin(width, height);
-        foreach (var batch in contents.Opaque)
+        foreach (var batch in contents.opaque)
         {
             batch.Draw(lit.material);
         }
@@ -72,7 +73,7 @@ internal sealed class StoreRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         contents.shadows.Draw(shadow.material);
-        foreach (var batch in contents.SeeThrough)
+        foreach (var batch in contents.seeThrough)
         {
             batch.Draw(lit.material);
         }

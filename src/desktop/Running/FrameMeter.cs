@@ -1,14 +1,18 @@
 using System.Diagnostics;
 
-namespace Shopfloor.Desktop;
+namespace Shopfloor.Desktop.Running;
 
 /// <summary>
 /// Measures each simulation step (the wall time of <c>scene.Frame</c>) and, after a warm-up, the managed bytes it
-/// allocates. The frame times go into a buffer made up front, so measuring allocates nothing itself.
+/// allocates. The frame times go into a buffer made up front, so measuring allocates nothing itself; the buffer is
+/// made for at most <see cref="MaxPreparedFrames"/> frames, so that a very long run does not claim its memory at start.
 /// </summary>
 internal sealed class FrameMeter(int expectedFrames, int warmUpFrames)
 {
-    private long[] ticks = new long[Math.Max(1, expectedFrames)];
+    /// <summary>The most frames the buffer is made for up front: an hour at 60 frames a second.</summary>
+    public const int MaxPreparedFrames = 216_000;
+
+    private long[] ticks = new long[Math.Clamp(expectedFrames, 1, MaxPreparedFrames)];
     private long startTicks;
     private long startBytes;
     private long measuredBytes;

@@ -1,18 +1,20 @@
 using System.Diagnostics;
-using Shopfloor.Game;
-using Shopfloor.Platform;
+using Shopfloor.Game.Autoplay;
+using Shopfloor.Platform.Hosting;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Desktop;
+namespace Shopfloor.Desktop.Running;
 
 /// <summary>
 /// A run without a window: the headless host steps the scene on a fixed clock for the asked game time, as fast as
 /// the machine allows, measuring each step and, for a reported run, checking the game's rules after every frame. With
-/// the built-in player the stick is set before each frame, outside the measured step.
+/// the built-in player the stick is set before each frame, outside the measured step. A stop signal ends the run
+/// after the frame it arrives in.
 /// </summary>
 internal static class HeadlessRun
 {
     /// <summary>Runs <paramref name="seconds"/> of game time at <paramref name="fps"/> frames per second and returns the report.</summary>
-    public static RunReport Run(Scene scene, double seconds, int fps, bool checkRules, bool autoplay)
+    public static RunReport Run(Scene scene, double seconds, int fps, bool checkRules, bool autoplay, StopSignal stop)
     {
         var frames = (int)Math.Ceiling(seconds * fps - 1e-6);
         // The first second (or the first half of a shorter run) warms up caches and the JIT.
@@ -29,7 +31,10 @@ internal static class HeadlessRun
             afterFrame = checkRules ? s => { meter.End(); watch.Check(s); } : _ => meter.End(),
         };
         var wall = Stopwatch.StartNew();
-        host.RunFrames(frames);
+        for (var frame = 0; frame < frames && !stop.requested; frame++)
+        {
+            host.Step();
+        }
         return RunReport.Of(scene, meter, wall.Elapsed.TotalSeconds, watch);
     }
 }

@@ -1,7 +1,7 @@
 using Shopfloor.Game;
-using Shopfloor.Platform;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Desktop;
+namespace Shopfloor.Desktop.Running;
 
 /// <summary>
 /// Checks the game's rules after every frame of a reported run and keeps each distinct violation once, with the
@@ -13,15 +13,15 @@ internal sealed class InvariantWatch
 
     private readonly List<string> found = [];
     private readonly HashSet<string> seen = [];
-    private readonly List<string> violations = [];
+    private readonly List<string> violationList = [];
 
     /// <summary>The violations in the order they were first seen, as "frame N: message".</summary>
-    public IReadOnlyList<string> Violations => violations;
+    public IReadOnlyList<string> violations => violationList;
 
     /// <summary>Runs every rule on the scene as it stands after a frame.</summary>
     public void Check(Scene scene)
     {
-        var rules = GameReport.invariants;
+        var rules = GameReport.Invariants;
         for (var i = 0; i < rules.Count; i++)
         {
             rules[i](scene, found);
@@ -32,9 +32,9 @@ internal sealed class InvariantWatch
         }
         foreach (var message in found)
         {
-            if (violations.Count < MaxKept && seen.Add(message))
+            if (violationList.Count < MaxKept && seen.Add(message))
             {
-                violations.Add($"frame {scene.frameCount}: {message}");
+                violationList.Add($"frame {scene.frameCount}: {message}");
             }
         }
         found.Clear();

@@ -1,8 +1,9 @@
 using System.Text.Json;
 using Shopfloor.Game;
-using Shopfloor.Platform;
+using Shopfloor.Platform.Files;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Desktop;
+namespace Shopfloor.Desktop.Running;
 
 /// <summary>
 /// The JSON report written at the end of a run: the game's own figures first, then the run's: game and wall time,
@@ -22,18 +23,33 @@ internal sealed record RunReport(
     public static RunReport Of(Scene scene, FrameMeter meter, double wallSeconds, InvariantWatch watch)
     {
         var figures = new List<(string, object?)>();
-        foreach (var figure in GameReport.figures)
+        foreach (var figure in GameReport.Figures)
         {
             figures.Add((figure.name, figure.read(scene)));
         }
         return new RunReport(figures, Math.Round(scene.time, 4), scene.frameCount, wallSeconds, meter.Times(),
-            meter.allocatedBytesPerFrame, scene.log.ErrorLines, watch.Violations);
+            meter.allocatedBytesPerFrame, scene.log.errorLines, watch.violations);
     }
 
-    /// <summary>Writes the report to a file, or to standard output for "-".</summary>
+    /// <summary>
+    /// Writes the report to standard output for "-", else to a file, which is replaced whole (a signal or a crash
+    /// while it is written leaves the previous report).
+    /// </summary>
     public void WriteTo(string destination)
     {
-        using var output = destination == "-" ? Console.OpenStandardOutput() : File.Create(destination);
+        if (destination == "-")
+        {
+            using var output = Console.OpenStandardOutput();
+            WriteTo(output);
+        }
+        else
+        {
+            AtomicFile.Write(destination, WriteTo);
+        }
+    }
+
+    private void WriteTo(Stream output)
+    {
         using (var json = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true }))
         {
             Write(json);

@@ -1,4 +1,4 @@
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Audio;
 
 /// <summary>The game's sounds; the value is also the index of the sound's clip.</summary>
 public enum AudioID

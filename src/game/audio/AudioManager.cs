@@ -1,6 +1,9 @@
-using Shopfloor.Platform;
+using Shopfloor.Platform.Audio;
+using Shopfloor.Platform.Logging;
+using Shopfloor.Platform.SceneGraph;
+using Shopfloor.Platform.Timing;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Audio;
 
 /// <summary>
 /// Plays what the sound channels ask for: effects once over each other, and music that fades out before the next
@@ -149,7 +152,7 @@ public sealed class AudioManager : Singleton<AudioManager>, ISettingsCheck
         {
             source.volume = startVol + (endVol - startVol) * t / dur;
             t += frameTime;
-            yield return Wait.NextFrame;
+            yield return Wait.nextFrame;
         }
         source.volume = endVol;
     }

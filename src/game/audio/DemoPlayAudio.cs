@@ -1,6 +1,7 @@
-using Shopfloor.Platform;
+using Shopfloor.Platform.Input;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Audio;
 
 /// <summary>Tries out both sound channels: the music at the start, the level-up sound on the B key.</summary>
 public sealed class DemoPlayAudio : GameComponent

@@ -1,6 +1,6 @@
-using Shopfloor.Platform;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Audio;
 
 /// <summary>
 /// The two sound channels through which every sound is requested. Game code never plays a sound itself; the audio

@@ -1,6 +1,6 @@
-using Shopfloor.Platform;
+using Shopfloor.Platform.Events;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Audio;
 
 /// <summary>The music channel's event: which music to play.</summary>
 public sealed class BGMPlayEvent : GameEvent<AudioID>;

@@ -1,6 +1,6 @@
-using Shopfloor.Platform;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Audio;
 
 /// <summary>A component type of which the scene holds one: <see cref="Instance"/> finds it on first request.</summary>
 public abstract class Singleton<T> : GameComponent where T : GameComponent
@@ -14,7 +14,7 @@ public abstract class Singleton<T> : GameComponent where T : GameComponent
         {
             if (!_Instance.IsSet())
             {
-                _Instance = Scene.Current?.FindFirst<T>();
+                _Instance = Scene.current?.FindFirst<T>();
             }
             return _Instance;
         }

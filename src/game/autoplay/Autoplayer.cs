@@ -1,6 +1,9 @@
-using Shopfloor.Platform;
+using Shopfloor.Game.Customers;
+using Shopfloor.Game.Economy;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Autoplay;
 
 /// <summary>
 /// A built-in player that plays the store through the stick alone. Before each frame it reads the store (the pile,

@@ -1,6 +1,6 @@
-using Shopfloor.Platform;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Autoplay;
 
 /// <summary>
 /// Things the built-in player gave up on (a bundle out of reach, a zone it could not stand in), each set aside for a

@@ -1,6 +1,7 @@
-using Shopfloor.Platform;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Autoplay;
 
 /// <summary>What the built-in player is about.</summary>
 internal enum ErrandKind

@@ -1,11 +1,13 @@
-using Shopfloor.Platform;
+using Shopfloor.Platform.Navigation;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Autoplay;
 
 /// <summary>
 /// Walks the player to a point through the stick alone, as a person with a joystick would: it plans a path around
 /// the store's solid shapes, pushes the stick along each leg (turned into the stick's frame, whose up is the walking
-/// direction the steering makes of <see cref="movePlayer.movementDirection"/>), lets go on arrival, and notices when
+/// direction the steering makes of <see cref="Player.movePlayer.movementDirection"/>), lets go on arrival, and notices when
 /// the character is held up by something the path did not know.
 /// </summary>
 internal sealed class StickWalker

@@ -1,6 +1,9 @@
-using Shopfloor.Platform;
+using Shopfloor.Game.Customers;
+using Shopfloor.Game.Player;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Autoplay;
 
 /// <summary>
 /// What the store asks of the player right now, read from the shops' queues, the pile and the scene's loose cash
@@ -168,7 +171,7 @@ internal static class StoreDemand
         cash? best = null;
         var bestDistance = within;
         // Bundles are made at the scene's root when customers pay.
-        var roots = store.player.scene.Roots;
+        var roots = store.player.scene.roots;
         for (var i = 0; i < roots.Count; i++)
         {
             var root = roots[i];
@@ -190,7 +193,7 @@ internal static class StoreDemand
     public static int LyingBundles(StoreSurvey store, Blacklist avoid, double now)
     {
         var count = 0;
-        var roots = store.player.scene.Roots;
+        var roots = store.player.scene.roots;
         for (var i = 0; i < roots.Count; i++)
         {
             if (roots[i].activeInHierarchy && roots[i].GetComponent<cash>() is { } bundle && IsLying(bundle) && !avoid.Holds(roots[i], now))

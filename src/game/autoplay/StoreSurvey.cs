@@ -1,6 +1,13 @@
-using Shopfloor.Platform;
+using Shopfloor.Game.Customers;
+using Shopfloor.Game.Player;
+using Shopfloor.Game.Shops;
+using Shopfloor.Game.Staff;
+using Shopfloor.Game.Tutorial;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Autoplay;
 
 /// <summary>A shop as the built-in player sees it: where to stand to take its stock, and whether it sells yet.</summary>
 internal sealed class ShopSpot(Shop shop, ContactShape? collect, Unlocker? zone)

@@ -1,6 +1,8 @@
-using Shopfloor.Platform;
+using Shopfloor.Game.Audio;
+using Shopfloor.Game.Economy;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Customers;
 
 /// <summary>
 /// A store section: its pool of idle customers, released one at a time while one of its standing positions is free

@@ -1,6 +1,13 @@
-using Shopfloor.Platform;
+using Shopfloor.Game.Audio;
+using Shopfloor.Game.Economy;
+using Shopfloor.Game.Player;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneFiles;
+using Shopfloor.Platform.SceneGraph;
+using Shopfloor.Platform.Tweening;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Customers;
 
 /// <summary>
 /// A cash bundle dropped by a paying customer: thrown off in a random direction, it comes to rest on the ground as
@@ -9,7 +16,7 @@ namespace Shopfloor.Game;
 /// to the scene's pool, solid and dynamic again, and is thrown again by the next payment.
 /// </summary>
 #pragma warning disable CS8981 // The game's own name for a cash bundle.
-public sealed class cash : GameComponent
+public sealed class cash : GameComponent, IContactListener
 #pragma warning restore CS8981
 {
     private static readonly Vec3 AbovePlayer = new(0, 2.5f, 0);
@@ -22,6 +29,7 @@ public sealed class cash : GameComponent
 
     public bool isPlay;
     public float force = 10;
+    [ValueRange(0, 1_000)]
     public int cashValue = 10;
     private PhysicsBody? rb;
     private ContactShape? col;
@@ -56,7 +64,7 @@ public sealed class cash : GameComponent
         }
     }
 
-    protected override void impact(ContactShape other)
+    public void impact(ContactShape other)
     {
         if (other.tag != "Ground")
         {
@@ -73,7 +81,7 @@ public sealed class cash : GameComponent
         }
     }
 
-    protected override void zoneEnter(ContactShape other)
+    public void zoneEnter(ContactShape other)
     {
         // The shape goes out of the world at once: a second touch (another of the player's shapes, or leaving and
         // coming back within the frame's physics steps) must not credit the bundle again.

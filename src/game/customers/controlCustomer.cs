@@ -1,6 +1,12 @@
-using Shopfloor.Platform;
+using Shopfloor.Game.Economy;
+using Shopfloor.Game.Player;
+using Shopfloor.Game.Tutorial;
+using Shopfloor.Platform.Logging;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.SceneFiles;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Customers;
 
 /// <summary>
 /// A customer's wish and its trade. A giver touching the customer hands over one carried item of the wanted kind
@@ -8,6 +14,9 @@ namespace Shopfloor.Game;
 /// own: the customer leaves its shop's queue and cheers, drops its cash and shows an emoji, takes the item into its
 /// hands and, <see cref="exitTimeDelay"/> seconds after the hand-over, frees its standing position and walks out.
 /// </summary>
+[Needs(typeof(moveCustomer))]
+[Needs(typeof(animationHandler))]
+[Needs(typeof(controlSpwanObject))]
 public sealed class controlCustomer : GameComponent, ISettingsCheck
 {
     private const int LastGuidedLevel = 1;
@@ -23,6 +32,7 @@ public sealed class controlCustomer : GameComponent, ISettingsCheck
     public bool isItemTookFromPlayer;
     public bool isTradeCompleted;
     public bool moneySpwanned;
+    [SetInCode]
     public moveCustomer moveCustomer = null!;
     private animationHandler anim = null!;
     private controlSpwanObject cso = null!;

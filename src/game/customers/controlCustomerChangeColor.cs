@@ -1,6 +1,8 @@
-using Shopfloor.Platform;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Customers;
 
 /// <summary>Gives a customer a random body colour from its list each time it comes out of the pool.</summary>
 public sealed class controlCustomerChangeColor : GameComponent

@@ -1,6 +1,7 @@
-using Shopfloor.Platform;
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Customers;
 
 /// <summary>The items a customer can hold in its hands, one object per item kind, with sparks when one is shown.</summary>
 public sealed class controlSpwanObject : GameComponent

@@ -1,6 +1,11 @@
-using Shopfloor.Platform;
+using Shopfloor.Game.Economy;
+using Shopfloor.Platform.Animation;
+using Shopfloor.Platform.Logging;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Customers;
 
 /// <summary>
 /// The two bubbles above a customer: the wish bubble with the picture of the wanted item, shown while the customer

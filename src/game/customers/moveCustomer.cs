@@ -1,12 +1,22 @@
-using Shopfloor.Platform;
+using Shopfloor.Game.Player;
+using Shopfloor.Platform.Logging;
+using Shopfloor.Platform.Navigation;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneFiles;
+using Shopfloor.Platform.SceneGraph;
+using Shopfloor.Platform.Tweening;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Customers;
 
 /// <summary>
 /// A customer's walk: from the section's spawn point to the standing position that has been free the longest,
 /// turned to the counter on arrival to ask for its item, and after its trade out to the section's exit, where it
 /// hands itself back to the section's pool.
 /// </summary>
+[Needs(typeof(NavAgent))]
+[Needs(typeof(animationHandler))]
+[Needs(typeof(controlCustomer))]
 public sealed class moveCustomer : GameComponent
 {
     /// <summary>Closer than this to its standing position or exit, a customer is there.</summary>
@@ -15,6 +25,7 @@ public sealed class moveCustomer : GameComponent
     private const float ReadyForStaffDelay = 0.25f;
     private const float FacingSeconds = 0.2f;
 
+    [SetInCode]
     public NavAgent agent = null!;
     public float Rotate;
     public SceneObject? target;
@@ -27,6 +38,7 @@ public sealed class moveCustomer : GameComponent
     public SectionManager? sectionManager;
     private animationHandler anim = null!;
     public ContactShape? boxCollider;
+    [SetInCode]
     public controlCustomer control = null!;
     public customerSpeechBubble? CSB;
 

@@ -1,6 +1,8 @@
-using Shopfloor.Platform;
+using Shopfloor.Platform.Animation;
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Customers;
 
 /// <summary>How a store section opens when the player reaches its level: what it shows locked and open, and the reveal.</summary>
 public sealed class sectionUnlocker

@@ -1,4 +1,4 @@
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Economy;
 
 /// <summary>
 /// Where the balance came from and went: every writer of the balance notes its change here too, so a run can check

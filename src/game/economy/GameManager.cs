@@ -1,6 +1,12 @@
-using Shopfloor.Platform;
+using Shopfloor.Game.Audio;
+using Shopfloor.Game.Customers;
+using Shopfloor.Platform.Interface;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneGraph;
+using Shopfloor.Platform.Tweening;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Economy;
 
 /// <summary>
 /// The keeper of the cash balance and the store-wide counters, and the head-up display that shows them: the counted

@@ -1,6 +1,12 @@
-using Shopfloor.Platform;
+using Shopfloor.Game.Audio;
+using Shopfloor.Platform.Animation;
+using Shopfloor.Platform.Interface;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneFiles;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Economy;
 
 /// <summary>
 /// The store's levels: each asks a number of customers to be served and pays a reward when reached. When the goal is
@@ -17,6 +23,7 @@ public sealed class LevelManager : GameComponent, ISettingsCheck
 
     public static LevelManager? instance;
 
+    [ValueRange(0, 1_000)]
     public int Level;
     public TextLabel? currentLevelText;
     public TextLabel? nextLevelText;
@@ -24,7 +31,9 @@ public sealed class LevelManager : GameComponent, ISettingsCheck
     public Effect? levelUp;
     public AnimRig? levelUpgradeUI;
     public bool isLevelUp;
+    [ValueRange(1, 100_000)]
     public List<int> CustomerToServeList = [];
+    [ValueRange(0, 100_000)]
     public List<int> Reward = [];
     private GameManager? gameManager;
     private readonly int data = 0;

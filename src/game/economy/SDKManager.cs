@@ -1,6 +1,7 @@
-using Shopfloor.Platform;
+using Shopfloor.Platform.SceneGraph;
+using Shopfloor.Platform.Services;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Economy;
 
 /// <summary>Starts the social service and then the analytics service when the scene starts.</summary>
 public sealed class SDKManager : GameComponent

@@ -1,4 +1,4 @@
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Player;
 
 /// <summary>The animations a character's handler can be asked for.</summary>
 public enum AnimationState

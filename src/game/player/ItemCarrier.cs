@@ -1,6 +1,12 @@
-using Shopfloor.Platform;
+using Shopfloor.Game.Audio;
+using Shopfloor.Game.Customers;
+using Shopfloor.Game.Shops;
+using Shopfloor.Platform.Logging;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Player;
 
 /// <summary>
 /// The handling of stock items that every carrier shares, the player's pile as much as a staff member's hands:

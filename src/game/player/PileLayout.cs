@@ -1,6 +1,7 @@
-using Shopfloor.Platform;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Player;
 
 /// <summary>
 /// The geometry of a carried pile, shared by every carrier: each item sits above the item below it by that lower

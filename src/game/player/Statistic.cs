@@ -1,4 +1,4 @@
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Player;
 
 /// <summary>The player's statistics, kept with the player as data; the walking speed comes from <see cref="movePlayer.MovementSpeed"/>.</summary>
 public sealed class Statistic

@@ -1,6 +1,7 @@
-using Shopfloor.Platform;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Player;
 
 /// <summary>How every character turns about the vertical: smoothly toward a yaw, never tilting.</summary>
 internal static class Turning

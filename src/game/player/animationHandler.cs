@@ -1,6 +1,7 @@
-using Shopfloor.Platform;
+using Shopfloor.Platform.Animation;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Player;
 
 /// <summary>
 /// The bridge between a character (the player, a customer, a staff member) and its animation rig: each animation

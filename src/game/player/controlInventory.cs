@@ -1,6 +1,6 @@
-using Shopfloor.Platform;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Player;
 
 /// <summary>A holder that scenes may carry beside a pool of items; it keeps a list and arranges nothing.</summary>
 public sealed class controlInventory : GameComponent

@@ -1,6 +1,13 @@
-using Shopfloor.Platform;
+using Shopfloor.Game.Audio;
+using Shopfloor.Game.Customers;
+using Shopfloor.Game.Shops;
+using Shopfloor.Platform.Animation;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneFiles;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Player;
 
 /// <summary>
 /// A stock item of a shop's pool. Carriers start its flight by setting <see cref="EndPosition"/> and then
@@ -8,7 +15,8 @@ namespace Shopfloor.Game;
 /// where the shop lists it again. A flight that ends touching nobody (handed to a customer who has walked on since)
 /// sends it back all the same, so that no item is ever lost to its shop.
 /// </summary>
-public sealed class controlItem : GameComponent
+[Needs(typeof(ContactShape))]
+public sealed class controlItem : GameComponent, IContactListener
 {
     public Shop? shop;
     public int ItemID;
@@ -72,7 +80,7 @@ public sealed class controlItem : GameComponent
         }
     }
 
-    protected override void zoneEnter(ContactShape other)
+    public void zoneEnter(ContactShape other)
     {
         // An item a carrier holds (still rising from a low shelf onto a pile that passes a customer) is not
         // handed over by the touch: going home would leave it both on the pile and on the shelf.

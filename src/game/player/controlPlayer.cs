@@ -1,18 +1,25 @@
-using Shopfloor.Platform;
+using Shopfloor.Platform.Logging;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneFiles;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Player;
 
 /// <summary>
 /// The player's state: its statistics, the death flag that freezes steering, its animation handler, and the
 /// full-stack marker, shown above the top item a moment after the pile fills and hidden as soon as it is below
 /// capacity.
 /// </summary>
+[Needs(typeof(animationHandler))]
+[Needs(typeof(controlStack))]
 public sealed class controlPlayer : GameComponent
 {
     public Statistic playerStatistic = new();
     public SceneObject maxCounter = null!;
     public MeshView renderer = null!;
     public bool isDied;
+    [SetInCode]
     public animationHandler aPlayer = null!;
     private controlStack stack = null!;
     private bool isSetActive;

@@ -1,6 +1,10 @@
-using Shopfloor.Platform;
+using Shopfloor.Game.Shops;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneFiles;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Player;
 
 /// <summary>
 /// The pile of stock items the player carries. Standing still in a shop's collection zone, the player takes the
@@ -9,7 +13,9 @@ namespace Shopfloor.Game;
 /// hand-over to a customer in contact who wants their kind, or thrown bottom first into the dustbin while the
 /// player stands at it; each gives its place back.
 /// </summary>
-public sealed class controlStack : GameComponent, ISettingsCheck
+[Needs(typeof(controlPlayer))]
+[Needs(typeof(movePlayer))]
+public sealed class controlStack : GameComponent, ISettingsCheck, IContactListener
 {
     public int stackLimit;
     public int CartLimit;
@@ -23,6 +29,7 @@ public sealed class controlStack : GameComponent, ISettingsCheck
     public bool isPlayerOnCollector;
     public bool isPlayerOnDropper;
     public List<SceneObject> Cart = [];
+    [SetInCode]
     public movePlayer movePlayer = null!;
     private controlPlayer cplayer = null!;
     private float stackTimerTime = 0.2f;
@@ -65,7 +72,7 @@ public sealed class controlStack : GameComponent, ISettingsCheck
         cameraFollowerManager(cameraFollower);
     }
 
-    protected override void zoneStay(ContactShape other)
+    public void zoneStay(ContactShape other)
     {
         checkForSurroundings(other, false);
         stackObject();
@@ -74,7 +81,7 @@ public sealed class controlStack : GameComponent, ISettingsCheck
         throwInDustBin(other);
     }
 
-    protected override void zoneExit(ContactShape other) => checkForSurroundings(other, true);
+    public void zoneExit(ContactShape other) => checkForSurroundings(other, true);
 
     /// <summary>
     /// Puts every item but the top one back on its place above its lower neighbour, then the bottom item on the

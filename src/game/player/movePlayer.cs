@@ -1,12 +1,19 @@
-using Shopfloor.Platform;
+using Shopfloor.Platform.Input;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneFiles;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Player;
 
 /// <summary>
 /// Steers the player's character under the on-screen stick: faces the stick angle plus the camera's yaw, walks along
 /// the stick angle at a constant speed, falls at a constant speed, and drives the run and carrying animations.
 /// <see cref="direction"/> is the game's signal for standing still (length below 0.1).
 /// </summary>
+[Needs(typeof(CharacterMover))]
+[Needs(typeof(controlPlayer))]
+[Needs(typeof(controlStack))]
 public sealed class movePlayer : GameComponent
 {
     public StickInput Joystick = null!;
@@ -42,8 +49,8 @@ public sealed class movePlayer : GameComponent
     /// <summary>One steering step: facing, walking, the fall and the run parameter.</summary>
     public void MovePlayer()
     {
-        var h = Joystick.Horizontal;
-        var v = Joystick.Vertical;
+        var h = Joystick.horizontal;
+        var v = Joystick.vertical;
         // Unit length whenever the stick is off-centre at all: the speed does not follow the deflection.
         direction = new Vec3(h, 0, v).normalized;
 

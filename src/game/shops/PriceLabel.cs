@@ -1,6 +1,7 @@
-using Shopfloor.Platform;
+using Shopfloor.Platform.Interface;
+using Shopfloor.Platform.Numerics;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Shops;
 
 /// <summary>
 /// Writes a zone's remaining price on its label as a whole number ("0": halves away from zero, no separators),

@@ -1,6 +1,8 @@
-using Shopfloor.Platform;
+using Shopfloor.Game.Customers;
+using Shopfloor.Game.Player;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Shops;
 
 /// <summary>
 /// A shop counter selling one item kind. Every frame it lists the items waiting under its <see cref="inventory"/>

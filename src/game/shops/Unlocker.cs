@@ -1,6 +1,16 @@
-using Shopfloor.Platform;
+using Shopfloor.Game.Audio;
+using Shopfloor.Game.Customers;
+using Shopfloor.Game.Economy;
+using Shopfloor.Game.Player;
+using Shopfloor.Platform.Audio;
+using Shopfloor.Platform.Interface;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneGraph;
+using Shopfloor.Platform.Tweening;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Shops;
 
 /// <summary>
 /// A patch of floor with a price on it. While the player stands still inside, the price and the cash balance fall
@@ -8,7 +18,7 @@ namespace Shopfloor.Game;
 /// than 1 remains the zone opens its content. A border around it swells while the player stands in it. The zone is
 /// also the anchor of what lies below it: standing positions learn from it their section and whether it is open.
 /// </summary>
-public sealed class Unlocker : GameComponent, ISettingsCheck
+public sealed class Unlocker : GameComponent, ISettingsCheck, IContactListener
 {
     private const float RestingSize = 2f;
     private const float IconRestartSeconds = 0.15f;
@@ -67,7 +77,7 @@ public sealed class Unlocker : GameComponent, ISettingsCheck
         borderExpander();
     }
 
-    protected override void zoneStay(ContactShape other)
+    public void zoneStay(ContactShape other)
     {
         if (other.tag != "Player")
         {
@@ -91,7 +101,7 @@ public sealed class Unlocker : GameComponent, ISettingsCheck
         }
     }
 
-    protected override void zoneExit(ContactShape other)
+    public void zoneExit(ContactShape other)
     {
         if (isPlayerNear)
         {

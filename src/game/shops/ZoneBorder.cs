@@ -1,6 +1,7 @@
-using Shopfloor.Platform;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Shops;
 
 /// <summary>
 /// The border around a pay zone: it swells toward its largest size while the player stands in the zone and shrinks

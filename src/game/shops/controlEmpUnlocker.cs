@@ -1,13 +1,23 @@
-using Shopfloor.Platform;
+using Shopfloor.Game.Audio;
+using Shopfloor.Game.Economy;
+using Shopfloor.Game.Player;
+using Shopfloor.Platform.Audio;
+using Shopfloor.Platform.Interface;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneFiles;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Shops;
 
 /// <summary>
 /// A patch of floor that sells one staff member. It stays switched off (no contacts, no display) until level number
 /// 3; from then on, while the player stands still inside it, the price counts down and the same amount leaves the
 /// balance. When less than 1 remains the staff member appears and goes to work, and the staff counter rises.
 /// </summary>
-public sealed class controlEmpUnlocker : GameComponent
+[Needs(typeof(GameManager), NeedPlace.Scene)]
+[Needs(typeof(LevelManager), NeedPlace.Scene)]
+public sealed class controlEmpUnlocker : GameComponent, IContactListener
 {
     /// <summary>The border's size at rest.</summary>
     private const float RestSize = 1.5f;
@@ -65,7 +75,7 @@ public sealed class controlEmpUnlocker : GameComponent
         }
     }
 
-    protected override void zoneStay(ContactShape other)
+    public void zoneStay(ContactShape other)
     {
         if (other.tag != "Player")
         {
@@ -82,7 +92,7 @@ public sealed class controlEmpUnlocker : GameComponent
         }
     }
 
-    protected override void zoneExit(ContactShape other)
+    public void zoneExit(ContactShape other)
     {
         isPlayerNear = false;
         cashSound.enabled = false;

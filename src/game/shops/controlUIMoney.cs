@@ -1,6 +1,6 @@
-using Shopfloor.Platform;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Shops;
 
 /// <summary>
 /// The pool of cash icons on the interface that fly from the player to an unlock zone while it is paid. Icons in

@@ -1,6 +1,11 @@
-using Shopfloor.Platform;
+using Shopfloor.Game.Player;
+using Shopfloor.Game.Shops;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneFiles;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Staff;
 
 /// <summary>
 /// A staff member's hands. Standing still at a shop's collect point, it takes the shelf's first item every
@@ -8,7 +13,8 @@ namespace Shopfloor.Game;
 /// throws its items into the dustbin, oldest first, while it stands there. Everything happens in the contacts that
 /// the staff member's walking brings about.
 /// </summary>
-public sealed class controlEmp : GameComponent
+[Needs(typeof(moveEmp))]
+public sealed class controlEmp : GameComponent, IContactListener
 {
     public int CartLimit;
     public float stackTime = 0.2f;
@@ -34,7 +40,7 @@ public sealed class controlEmp : GameComponent
         moveEmp = GetComponent<moveEmp>()!;
     }
 
-    protected override void zoneStay(ContactShape other)
+    public void zoneStay(ContactShape other)
     {
         checkForSurroundings(other, false);
         stackObject();
@@ -43,7 +49,7 @@ public sealed class controlEmp : GameComponent
         throwInDustBin(other);
     }
 
-    protected override void zoneExit(ContactShape other) => checkForSurroundings(other, true);
+    public void zoneExit(ContactShape other) => checkForSurroundings(other, true);
 
     /// <summary>
     /// Notes the collect point (and its shop) while the staff member stands still in it. Any contact that ends

@@ -1,6 +1,13 @@
-using Shopfloor.Platform;
+using Shopfloor.Game.Customers;
+using Shopfloor.Game.Player;
+using Shopfloor.Game.Shops;
+using Shopfloor.Platform.Navigation;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.SceneFiles;
+using Shopfloor.Platform.SceneGraph;
+using Shopfloor.Platform.Tweening;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Staff;
 
 /// <summary>
 /// Where a staff member walks. With a waiting customer at its shop it fetches an item from the shop's collect point
@@ -8,6 +15,9 @@ namespace Shopfloor.Game;
 /// facing the way the spot faces. It only walks: its hands (<see cref="controlEmp"/>) do the rest in the contacts
 /// that the walking brings about.
 /// </summary>
+[Needs(typeof(animationHandler))]
+[Needs(typeof(controlEmp))]
+[Needs(typeof(NavAgent))]
 public sealed class moveEmp : GameComponent
 {
     private const float AtRestingSpot = 0.3f;
@@ -29,6 +39,7 @@ public sealed class moveEmp : GameComponent
     public float rotationSmooth = 0.2f;
     private float turnSmoothVelocity;
     public Shop shop = null!;
+    [SetInCode]
     public NavAgent agent = null!;
     private animationHandler anim = null!;
     private controlEmp controlEmp = null!;

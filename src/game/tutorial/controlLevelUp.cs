@@ -1,6 +1,8 @@
-using Shopfloor.Platform;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Tutorial;
 
 /// <summary>Keeps the level-up text turned like the camera, so it reads face-on from the fixed isometric view.</summary>
 public sealed class controlLevelUp : GameComponent

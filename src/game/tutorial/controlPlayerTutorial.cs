@@ -1,6 +1,14 @@
-using Shopfloor.Platform;
+using Shopfloor.Game.Customers;
+using Shopfloor.Game.Economy;
+using Shopfloor.Game.Player;
+using Shopfloor.Game.Shops;
+using Shopfloor.Platform.Animation;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Tutorial;
 
 /// <summary>
 /// The guide through the first levels, on the player's object. In level 0 a pointer leads from the shelf to the
@@ -8,7 +16,7 @@ namespace Shopfloor.Game;
 /// start objects switch and customers come in again. At level 3 the camera shows the staff once. A run that starts
 /// at level 2 or later skips the guide.
 /// </summary>
-public sealed class controlPlayerTutorial : GameComponent, ISettingsCheck
+public sealed class controlPlayerTutorial : GameComponent, ISettingsCheck, IContactListener
 {
     /// <summary>Where a customer's own guide arrow sits among its children.</summary>
     private const int CustomerArrowChild = 4;
@@ -68,7 +76,7 @@ public sealed class controlPlayerTutorial : GameComponent, ISettingsCheck
         cameraPanning();
     }
 
-    protected override void zoneEnter(ContactShape other)
+    public void zoneEnter(ContactShape other)
     {
         if (other.tag == "Dustbin")
         {
@@ -76,7 +84,7 @@ public sealed class controlPlayerTutorial : GameComponent, ISettingsCheck
         }
     }
 
-    protected override void zoneExit(ContactShape other) => isPlayerOnDustbin = false;
+    public void zoneExit(ContactShape other) => isPlayerOnDustbin = false;
 
     private void checkData()
     {

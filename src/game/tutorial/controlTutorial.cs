@@ -1,6 +1,8 @@
-using Shopfloor.Platform;
+using Shopfloor.Game.Customers;
+using Shopfloor.Game.Economy;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game;
+namespace Shopfloor.Game.Tutorial;
 
 /// <summary>
 /// A customer's guide arrow: hidden at first, shown by the guide while the player carries items toward this

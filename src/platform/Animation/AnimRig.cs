@@ -1,4 +1,7 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.Logging;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.Animation;
 
 /// <summary>
 /// An animation controller: float, bool and trigger parameters by name, states played by name, and the pose its

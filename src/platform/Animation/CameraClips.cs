@@ -1,4 +1,4 @@
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.Animation;
 
 /// <summary>
 /// The camera rig: every child of the rig's object names a state ("staff", one per section reveal). Playing it

@@ -1,4 +1,4 @@
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.Animation;
 
 /// <summary>
 /// A character: "Idle" and "Run" by the float "speed" (running above 0.1), arms held forward while the bool "hold"

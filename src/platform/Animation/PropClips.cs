@@ -1,4 +1,4 @@
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.Animation;
 
 /// <summary>The dustbin: "Dustbin Shake", a fading wobble about its base that returns to "Idle".</summary>
 internal sealed class DustbinClips : RigClips

@@ -1,4 +1,6 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.Numerics;
+
+namespace Shopfloor.Platform.Animation;
 
 /// <summary>
 /// The procedural states of one kind of rig: which states exist, how long their clips last, where they go by
@@ -9,9 +11,9 @@ internal abstract class RigClips
     /// <summary>A clip that never ends by itself.</summary>
     protected const float Endless = float.PositiveInfinity;
 
-    private static readonly RigClips[] byKind = [new CharacterClips(), new DustbinClips(), new PopupClips(), new BubbleClips(), new CameraClips()];
+    private static readonly RigClips[] ByKind = [new CharacterClips(), new DustbinClips(), new PopupClips(), new BubbleClips(), new CameraClips()];
 
-    public static RigClips For(RigKind kind) => byKind[(int)kind];
+    public static RigClips For(RigKind kind) => ByKind[(int)kind];
 
     /// <summary>True when the rig has the state.</summary>
     public abstract bool HasState(AnimRig rig, string state);

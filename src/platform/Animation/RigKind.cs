@@ -1,4 +1,4 @@
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.Animation;
 
 /// <summary>The kinds of animation rig, each with its own procedural states. Every kind starts in "Idle".</summary>
 public enum RigKind

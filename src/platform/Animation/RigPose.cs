@@ -1,4 +1,6 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.Numerics;
+
+namespace Shopfloor.Platform.Animation;
 
 /// <summary>
 /// What a rig's clips make of its object this frame: a whole-body transform about the object's origin (lift,

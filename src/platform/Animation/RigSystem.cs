@@ -1,4 +1,6 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.Animation;
 
 /// <summary>Advances every enabled rig on an active object once per frame, after the frame's moments, calls and routines.</summary>
 public sealed class RigSystem : SceneSystem

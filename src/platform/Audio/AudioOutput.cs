@@ -1,4 +1,6 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.Audio;
 
 /// <summary>What a sound source asked for.</summary>
 public enum SoundRequest
@@ -15,12 +17,12 @@ public enum SoundRequest
 public readonly record struct SoundEvent(long frame, SoundRequest request, SoundSource source, SoundClip? clip, float volume);
 
 /// <summary>
-/// The scene's audio output. It records every request (tests read <see cref="Played"/>); a device backend set by the
+/// The scene's audio output. It records every request (tests read <see cref="played"/>); a device backend set by the
 /// desktop host also plays them.
 /// </summary>
 public sealed class AudioOutput : SceneSystem
 {
-    private readonly List<SoundEvent> played = [];
+    private readonly List<SoundEvent> playedList = [];
     private readonly Scene scene;
 
     private AudioOutput(Scene scene) => this.scene = scene;
@@ -29,7 +31,7 @@ public sealed class AudioOutput : SceneSystem
     public static AudioOutput Of(Scene scene) => scene.GetSystem<AudioOutput>() ?? scene.AddSystem(new AudioOutput(scene));
 
     /// <summary>Every request so far, in order.</summary>
-    public IReadOnlyList<SoundEvent> Played => played;
+    public IReadOnlyList<SoundEvent> played => playedList;
 
     /// <summary>Keep only the newest requests, so a long run does not grow the record without end.</summary>
     public int keep { get; set; } = 4096;
@@ -57,16 +59,16 @@ public sealed class AudioOutput : SceneSystem
 
     private void Record(SoundRequest request, SoundSource source, SoundClip? clip, float volume)
     {
-        if (played.Count >= keep)
+        if (playedList.Count >= keep)
         {
-            played.RemoveRange(0, keep / 2);
+            playedList.RemoveRange(0, keep / 2);
         }
-        else if (played.Capacity < keep)
+        else if (playedList.Capacity < keep)
         {
             // Room for all at once: a record that grows in steps would allocate now and then all through a run.
-            played.Capacity = keep;
+            playedList.Capacity = keep;
         }
-        played.Add(new SoundEvent(scene.frameCount, request, source, clip, volume));
+        playedList.Add(new SoundEvent(scene.frameCount, request, source, clip, volume));
     }
 }
 

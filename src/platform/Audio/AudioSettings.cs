@@ -1,4 +1,7 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.Events;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.Audio;
 
 /// <summary>
 /// The player's sound settings, as the pause menu shows and changes them: music on or off, effects on or off, and a

@@ -1,4 +1,6 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.Audio;
 
 /// <summary>
 /// Plays a clip; while enabled a looping source keeps playing it. Enabling a source with <see cref="playOnEnable"/>

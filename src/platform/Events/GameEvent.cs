@@ -1,4 +1,4 @@
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.Events;
 
 /// <summary>
 /// The ordered listener list behind the multicast events. Adding or removing while the event is being raised
@@ -9,10 +9,10 @@ public abstract class ListenerList<TListener> where TListener : Delegate
     private TListener[] listeners = [];
 
     /// <summary>The listeners to call, in the order they were added.</summary>
-    protected TListener[] Snapshot => listeners;
+    protected TListener[] snapshot => listeners;
 
     /// <summary>The number of listeners.</summary>
-    public int Count => listeners.Length;
+    public int count => listeners.Length;
 
     /// <summary>Adds a listener at the end.</summary>
     public void AddListener(TListener listener) => listeners = [.. listeners, listener];
@@ -37,7 +37,7 @@ public class GameEvent<T> : ListenerList<Action<T>>
     /// <summary>Calls every listener with <paramref name="argument"/>.</summary>
     public void Invoke(T argument)
     {
-        foreach (var listener in Snapshot)
+        foreach (var listener in snapshot)
         {
             listener(argument);
         }
@@ -50,7 +50,7 @@ public class GameEvent<T1, T2> : ListenerList<Action<T1, T2>>
     /// <summary>Calls every listener with the two arguments.</summary>
     public void Invoke(T1 first, T2 second)
     {
-        foreach (var listener in Snapshot)
+        foreach (var listener in snapshot)
         {
             listener(first, second);
         }

@@ -1,4 +1,4 @@
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.Files;
 
 /// <summary>
 /// Writes a file so that a crash, a signal or a power loss at any moment leaves either the old file or the new one,

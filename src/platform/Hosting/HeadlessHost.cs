@@ -1,4 +1,6 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.Hosting;
 
 /// <summary>
 /// Runs a scene without a window on a fixed clock: every frame lasts <see cref="frameSeconds"/>, so a run with the

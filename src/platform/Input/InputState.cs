@@ -1,4 +1,4 @@
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.Input;
 
 /// <summary>Keyboard keys the game asks about.</summary>
 public enum Key

@@ -1,4 +1,8 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.Interface;
 
 /// <summary>A picture drawn filled from the left to a fraction of its width.</summary>
 public sealed class FillImage : GameComponent, ISettingsCheck

@@ -1,4 +1,7 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.Interface;
 
 /// <summary>A horizontal bar showing a value between 0 and its maximum, drawn as a rounded track with a fill.</summary>
 public sealed class ProgressBar : GameComponent

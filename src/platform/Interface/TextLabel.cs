@@ -1,4 +1,7 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.Interface;
 
 /// <summary>How a label's text lines up in its rectangle.</summary>
 public enum TextAlign

@@ -1,4 +1,8 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.Interface;
 
 /// <summary>A picture on the interface (icons, panels).</summary>
 public sealed class UiImage : GameComponent, ISettingsCheck

@@ -1,4 +1,9 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.Animation;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.Interface;
 
 /// <summary>Places interface elements on a screen of a given size: see <see cref="UiPlacement"/>.</summary>
 public static class UiLayout
@@ -75,7 +80,7 @@ public static class UiLayout
         var rigs = 1f;
         for (var node = target; node is not null; node = node.parent)
         {
-            var components = node.Components;
+            var components = node.components;
             for (var i = 0; i < components.Count; i++)
             {
                 if (components[i] is AnimRig { enabled: true } rig)

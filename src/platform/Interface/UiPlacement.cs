@@ -1,4 +1,6 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.Interface;
 
 /// <summary>
 /// Where an interface element (a <see cref="TextLabel"/>, <see cref="ProgressBar"/>, <see cref="FillImage"/> or
@@ -9,7 +11,7 @@ namespace Shopfloor.Platform;
 /// <see cref="worldAnchored"/> the anchor is instead the object's world position seen through the main camera. The
 /// object's scale (and the pose of rigs above it) scales the rectangle about its centre, so tweens punch it. With
 /// <see cref="screenPosition"/> the centre is the object's position itself, read as screen pixels: for elements that
-/// game code places with <see cref="MainCamera.worldToScreen"/> and tweens (cash icons flying to a zone). An element
+/// game code places with <see cref="Rendering.MainCamera.worldToScreen"/> and tweens (cash icons flying to a zone). An element
 /// without a placement is drawn world-anchored at its object.
 /// </summary>
 public sealed class UiPlacement : GameComponent, ISettingsCheck

@@ -1,4 +1,4 @@
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.Interface;
 
 /// <summary>A placed interface rectangle in screen pixels (y down), with the scale its contents are drawn at.</summary>
 /// <param name="centreX">Centre, pixels from the left.</param>

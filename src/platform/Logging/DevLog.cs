@@ -1,10 +1,11 @@
 using System.Text;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.Logging;
 
 /// <summary>
 /// The developer log. The newest lines are kept, with their rich-text colour tags, for tests and the run report; lines
-/// are also written to <see cref="Console"/> (when set) with the tags turned into terminal colours. A line repeated
+/// are also written to <see cref="console"/> (when set) with the tags turned into terminal colours. A line repeated
 /// frame after frame is written once, followed by a count when something else is written.
 /// </summary>
 public sealed class DevLog
@@ -12,7 +13,7 @@ public sealed class DevLog
     /// <summary>Lines turned into terminal text are remembered, up to this many: a game logs the same few lines again and again.</summary>
     private const int TerminalLinesRemembered = 256;
 
-    private readonly List<string> lines = [];
+    private readonly List<string> lineList = [];
     private readonly Dictionary<string, string> terminalLines = [];
     private string? lastPrinted;
     private int repeats;
@@ -20,48 +21,48 @@ public sealed class DevLog
     private long currentFrame;
 
     /// <summary>The lines logged, in order (the newest <see cref="keep"/> of them at most).</summary>
-    public IReadOnlyList<string> Lines => lines;
+    public IReadOnlyList<string> lines => lineList;
 
     /// <summary>Keep only the newest lines, so a long run does not grow the log without end.</summary>
     public int keep { get; set; } = 4096;
 
     /// <summary>Where lines are printed; null prints nothing (tests).</summary>
-    public TextWriter? Console { get; set; }
+    public TextWriter? console { get; set; }
 
     /// <summary>Whether printed lines carry terminal colours.</summary>
-    public bool UseColour
+    public bool useColour
     {
-        get => useColour;
+        get => colourWanted;
         set
         {
-            useColour = value;
+            colourWanted = value;
             terminalLines.Clear();
         }
     }
 
-    private bool useColour = true;
+    private bool colourWanted = true;
 
     /// <summary>Number of red lines (errors) logged.</summary>
-    public int ErrorLines { get; private set; }
+    public int errorLines { get; private set; }
 
     /// <summary>Keeps a line and prints it.</summary>
     public void Log(string line)
     {
-        if (lines.Count >= keep)
+        if (lineList.Count >= keep)
         {
-            lines.RemoveRange(0, keep / 2);
+            lineList.RemoveRange(0, keep / 2);
         }
-        else if (lines.Capacity < keep)
+        else if (lineList.Capacity < keep)
         {
             // Room for all at once: a log that grows in steps would allocate now and then all through a run.
-            lines.Capacity = keep;
+            lineList.Capacity = keep;
         }
-        lines.Add(line);
+        lineList.Add(line);
         if (IsError(line))
         {
-            ErrorLines++;
+            errorLines++;
         }
-        if (Console is null)
+        if (console is null)
         {
             return;
         }
@@ -72,7 +73,7 @@ public sealed class DevLog
             return;
         }
         FlushRepeats();
-        Console.WriteLine(TerminalLine(line));
+        console.WriteLine(TerminalLine(line));
         lastPrinted = line;
         lastFrame = currentFrame;
     }
@@ -80,13 +81,13 @@ public sealed class DevLog
     /// <summary>Prints the pending repeat count, if any.</summary>
     public void FlushRepeats()
     {
-        if (repeats > 0 && Console is not null)
+        if (repeats > 0 && console is not null)
         {
             Span<char> digits = stackalloc char[11];
             repeats.TryFormat(digits, out var length, provider: System.Globalization.CultureInfo.InvariantCulture);
-            Console.Write("  (repeated ");
-            Console.Write(digits[..length]);
-            Console.WriteLine(" more times)");
+            console.Write("  (repeated ");
+            console.Write(digits[..length]);
+            console.WriteLine(" more times)");
         }
         repeats = 0;
     }
@@ -99,7 +100,7 @@ public sealed class DevLog
             {
                 terminalLines.Clear();
             }
-            terminal = RichText.ToTerminal(line, UseColour);
+            terminal = RichText.ToTerminal(line, useColour);
             terminalLines.Add(line, terminal);
         }
         return terminal;
@@ -111,15 +112,15 @@ public sealed class DevLog
     /// <summary>Forgets the kept lines (the printed output is unaffected).</summary>
     public void Clear()
     {
-        lines.Clear();
-        ErrorLines = 0;
+        lineList.Clear();
+        errorLines = 0;
     }
 
     /// <summary>The number of kept lines equal to <paramref name="line"/>.</summary>
     public int Count(string line)
     {
         var count = 0;
-        foreach (var kept in lines)
+        foreach (var kept in lineList)
         {
             if (kept == line)
             {
@@ -134,7 +135,7 @@ public sealed class DevLog
     // ---- The static facade that game code calls: it writes to the scene running on this thread. ----
 
     /// <summary>Logs a line to the current scene's log.</summary>
-    public static void Write(string line) => Scene.Current?.log.Log(line);
+    public static void Write(string line) => Scene.current?.log.Log(line);
 
     /// <summary>Logs a red line to the current scene's log.</summary>
     public static void Error(string message) => Write($"<color=red>{message}</color>");

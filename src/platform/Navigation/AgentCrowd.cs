@@ -1,4 +1,6 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.Numerics;
+
+namespace Shopfloor.Platform.Navigation;
 
 /// <summary>
 /// How walking agents make room for each other: agents that overlap push apart, and an agent closing in on

@@ -1,4 +1,8 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.Navigation;
 
 /// <summary>
 /// A character that walks the scene's navigation grid toward its destination: it plans a path around the static

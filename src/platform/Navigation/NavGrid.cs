@@ -1,7 +1,9 @@
 using Jitter2.Collision;
 using Jitter2.LinearMath;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
 
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.Navigation;
 
 /// <summary>
 /// The navigation grid: square cells of 0.25 units over the floor plane, each holding its clearance, the distance
@@ -86,12 +88,12 @@ internal sealed class NavGrid
         {
             return nearest;
         }
-        var region = new JBoundingBox(new JVector(x - cap, BandLow, z - cap), new JVector(x + cap, BandHigh, z + cap));
+        var region = new JBoundingBox(new JVector(x - cap, bandLow, z - cap), new JVector(x + cap, bandHigh, z + cap));
         candidates.Clear();
         physics.tree.Query(candidates, region);
         foreach (var candidate in candidates)
         {
-            if (candidate is ShapeProxy shape && ObstacleFootprint.TryOf(shape, BandLow, BandHigh, out var footprint))
+            if (candidate is ShapeProxy shape && ObstacleFootprint.TryOf(shape, bandLow, bandHigh, out var footprint))
             {
                 nearest = MathF.Min(nearest, footprint.DistanceTo(x, z));
             }
@@ -206,7 +208,7 @@ internal sealed class NavGrid
             {
                 foreach (var shape in body.shapes)
                 {
-                    if (ObstacleFootprint.TryOf(shape, BandLow, BandHigh, out var footprint))
+                    if (ObstacleFootprint.TryOf(shape, bandLow, bandHigh, out var footprint))
                     {
                         Stamp(footprint, 0, 0, width - 1, depth - 1);
                     }
@@ -237,12 +239,12 @@ internal sealed class NavGrid
         }
         // Every obstacle within a clearance cap of the affected cells may set their clearance.
         var reach = new JVector(2 * cap, 0, 2 * cap);
-        var region = new JBoundingBox(new JVector(changed.Min.X, BandLow, changed.Min.Z) - reach, new JVector(changed.Max.X, BandHigh, changed.Max.Z) + reach);
+        var region = new JBoundingBox(new JVector(changed.Min.X, bandLow, changed.Min.Z) - reach, new JVector(changed.Max.X, bandHigh, changed.Max.Z) + reach);
         candidates.Clear();
         physics.tree.Query(candidates, region);
         foreach (var candidate in candidates)
         {
-            if (candidate is ShapeProxy shape && ObstacleFootprint.TryOf(shape, BandLow, BandHigh, out var footprint))
+            if (candidate is ShapeProxy shape && ObstacleFootprint.TryOf(shape, bandLow, bandHigh, out var footprint))
             {
                 Stamp(footprint, firstColumn, firstRow, lastColumn, lastRow);
             }
@@ -250,9 +252,9 @@ internal sealed class NavGrid
         return true;
     }
 
-    private float BandLow => baseY + StepHeight;
+    private float bandLow => baseY + StepHeight;
 
-    private float BandHigh => baseY + AgentHeight;
+    private float bandHigh => baseY + AgentHeight;
 
     /// <summary>Lowers the clearance of the cells within the given range that lie near the footprint.</summary>
     private void Stamp(in ObstacleFootprint footprint, int firstColumn, int firstRow, int lastColumn, int lastRow)

@@ -1,4 +1,7 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.Navigation;
 
 /// <summary>
 /// Path queries on the scene's navigation grid, for characters that walk by other means than a <see cref="NavAgent"/>

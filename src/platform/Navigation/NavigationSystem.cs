@@ -1,6 +1,9 @@
 using Jitter2.LinearMath;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.Navigation;
 
 /// <summary>
 /// Moves the scene's navigation agents once per frame, after the frame moments and delayed calls, so that a

@@ -1,6 +1,8 @@
 using Jitter2.LinearMath;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
 
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.Navigation;
 
 /// <summary>
 /// What a static solid shape blocks on the floor plane: a turned rectangle for an upright box, a circle for a sphere

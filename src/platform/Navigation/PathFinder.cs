@@ -1,4 +1,6 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.Numerics;
+
+namespace Shopfloor.Platform.Navigation;
 
 /// <summary>
 /// A* over the navigation grid's cells (eight neighbours, no cutting of blocked corners), followed by line-of-sight

@@ -1,8 +1,10 @@
 using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.Physics;
 
 /// <summary>
 /// One Jitter2 rigid body and the shapes on it: the body of an <see cref="IBodyOwner"/>, or the static body of the

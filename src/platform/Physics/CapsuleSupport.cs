@@ -1,7 +1,7 @@
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.Physics;
 
 /// <summary>An upright capsule as a support function, for exact tests of a mover's capsule that is not itself in the tree.</summary>
 internal readonly struct CapsuleSupport(float radius, float halfLength) : ISupportMappable

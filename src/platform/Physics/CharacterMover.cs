@@ -1,4 +1,7 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.Physics;
 
 /// <summary>
 /// An upright capsule moved by displacements: each <see cref="Move"/> sweeps the capsule through the solid shapes of

@@ -1,7 +1,7 @@
 using System.Reflection;
 using Jitter2.Dynamics;
 
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.Physics;
 
 /// <summary>
 /// Makes room in a Jitter2 body's set of contacts and list of connected bodies when the body is made. Jitter2 2.13

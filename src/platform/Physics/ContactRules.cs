@@ -1,6 +1,7 @@
 using Jitter2.Collision;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.Physics;
 
 /// <summary>
 /// Which pairs of shapes may meet at all: never two shapes of one body, never two static shapes, and never shapes

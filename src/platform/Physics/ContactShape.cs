@@ -1,8 +1,11 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.Physics;
 
 /// <summary>
 /// A collision or trigger volume on an object. It belongs to the body (<see cref="PhysicsBody"/>,
-/// <see cref="CharacterMover"/> or <see cref="NavAgent"/>) on its own object or its nearest ancestor; a shape with
+/// <see cref="CharacterMover"/> or <see cref="Navigation.NavAgent"/>) on its own object or its nearest ancestor; a shape with
 /// no body is static. It takes part in contacts while it is enabled on an active object. Sizes are in the object's
 /// local units and follow the object's scale.
 /// </summary>

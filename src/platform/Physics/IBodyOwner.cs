@@ -1,4 +1,6 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.Physics;
 
 /// <summary>How a body moves: under the physics, or where game code puts its object.</summary>
 internal enum BodyMotion
@@ -9,7 +11,7 @@ internal enum BodyMotion
 
 /// <summary>
 /// A component that makes its object and the objects below it one body: the shapes there move with it and raise no
-/// moments among themselves. <see cref="PhysicsBody"/>, <see cref="CharacterMover"/> and <see cref="NavAgent"/>.
+/// moments among themselves. <see cref="PhysicsBody"/>, <see cref="CharacterMover"/> and <see cref="Navigation.NavAgent"/>.
 /// </summary>
 internal interface IBodyOwner
 {

@@ -1,6 +1,6 @@
 using Jitter2.Dynamics;
 
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.Physics;
 
 /// <summary>
 /// Solid contacts that began during a Jitter2 step, kept by shape ids until the step is over and game code may run.
@@ -14,7 +14,7 @@ internal sealed class ImpactQueue
 
     private readonly List<ArbiterKey> began = new(PhysicsWorld.BusyStore / 4);
 
-    public int Count => began.Count;
+    public int count => began.Count;
 
     public ArbiterKey this[int index] => began[index];
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Jitter2.LinearMath;
+using Shopfloor.Platform.Numerics;
 
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.Physics;
 
 /// <summary>Conversions between our vectors and rotations and Jitter2's.</summary>
 internal static class JitterMath

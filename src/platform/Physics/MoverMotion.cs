@@ -1,7 +1,9 @@
 using Jitter2.Collision;
 using Jitter2.LinearMath;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.Physics;
 
 /// <summary>
 /// Collide-and-slide for character movers. The capsule is first pushed out of any solid shape it starts in; then up

@@ -1,4 +1,6 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.Physics;
 
 /// <summary>Figures of a scene's physics, for measurements.</summary>
 public static class PhysicsFigures

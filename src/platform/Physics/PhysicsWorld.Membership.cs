@@ -1,4 +1,6 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.Physics;
 
 /// <summary>
 /// Which shapes are in the world and on which body: shapes join at the synchronisation after they are enabled (on
@@ -53,9 +55,27 @@ internal sealed partial class PhysicsWorld
     /// A component that listens to contact moments joined an object that had none: the overlaps of its shapes, which
     /// were not kept while nobody listened, are looked up again at the next step.
     /// </summary>
-    public void ListenersAppeared(SceneObject target)
+    public override void ComponentAttached(GameComponent component)
     {
-        var components = target.Components;
+        if (ContactListeners.Of(component) == ContactMoments.None)
+        {
+            return;
+        }
+        var target = component.sceneObject;
+        var components = target.components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] != component && ContactListeners.Of(components[i]) != ContactMoments.None)
+            {
+                return;
+            }
+        }
+        ListenersAppeared(target);
+    }
+
+    private void ListenersAppeared(SceneObject target)
+    {
+        var components = target.components;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is ContactShape { proxy: { body: not null } proxy })
@@ -148,7 +168,7 @@ internal sealed partial class PhysicsWorld
         }
         for (var node = shape.sceneObject; node is not null; node = node.parent)
         {
-            var components = node.Components;
+            var components = node.components;
             for (var i = 0; i < components.Count; i++)
             {
                 if (components[i] is IBodyOwner owner && owner.ownsShapes)

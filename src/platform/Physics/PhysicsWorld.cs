@@ -1,7 +1,8 @@
 using Jitter2;
 using Jitter2.LinearMath;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.Physics;
 
 /// <summary>
 /// The scene's physics, on Jitter2: every enabled contact shape on an active object has a proxy in the Jitter2
@@ -79,7 +80,7 @@ internal sealed partial class PhysicsWorld : SceneSystem, IDisposable
     public long solverBytes { get; private set; }
 
     /// <summary>Zone overlaps standing now.</summary>
-    public int zoneOverlapCount => zones.Count;
+    public int zoneOverlapCount => zones.count;
 
     /// <summary>Shapes in the world now.</summary>
     public int shapeCount => byShapeId.Count;
@@ -279,7 +280,7 @@ internal sealed partial class PhysicsWorld : SceneSystem, IDisposable
     private void DeliverImpacts()
     {
         impacts.Order();
-        for (var i = 0; i < impacts.Count; i++)
+        for (var i = 0; i < impacts.count; i++)
         {
             var key = impacts[i];
             if (byShapeId.TryGetValue(key.Key1, out var a) && byShapeId.TryGetValue(key.Key2, out var b))

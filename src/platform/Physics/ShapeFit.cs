@@ -1,7 +1,9 @@
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.Physics;
 
 /// <summary>The settings of a contact shape that its geometry depends on.</summary>
 internal readonly record struct ShapeInputs(ShapeKind kind, Vec3 size, float radius, float height, Vec3 offset)

@@ -1,4 +1,4 @@
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.Physics;
 
 /// <summary>The kind of a contact shape.</summary>
 public enum ShapeKind

@@ -1,7 +1,7 @@
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.Physics;
 
 /// <summary>
 /// A contact shape's stand-in inside the Jitter2 world: the Jitter2 shape, placed relative to its body, that the
@@ -48,6 +48,27 @@ internal sealed class ShapeProxy : TransformedShape
     public ShapeInputs inputs;
     public int objectVersion = -1;
     public int anchorVersion = -1;
+
+    /// <summary>
+    /// The contact moments some component of the shape's object listens to, worked out again only when the object's
+    /// components change.
+    /// </summary>
+    public ContactMoments listens
+    {
+        get
+        {
+            var target = contact.sceneObject;
+            if (listensVersion != target.componentsVersion)
+            {
+                listensValue = ContactListeners.Of(target);
+                listensVersion = target.componentsVersion;
+            }
+            return listensValue;
+        }
+    }
+
+    private ContactMoments listensValue;
+    private int listensVersion = -1;
 
     /// <summary>Static, solid and in the world: part of what the navigation grid is baked from.</summary>
     public bool isStaticSolid => body is { owner: null } && !isTrigger;

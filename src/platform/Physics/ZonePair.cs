@@ -1,4 +1,4 @@
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.Physics;
 
 /// <summary>
 /// One overlap of two shapes of which at least one is a trigger. Each side remembers whether it was told of the

@@ -1,7 +1,7 @@
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.Physics;
 
 /// <summary>
 /// The zone overlaps of the world and their moments. After each step the pairs of shapes of which one moved are
@@ -37,7 +37,7 @@ internal sealed class ZoneTracker
     }
 
     /// <summary>The number of overlaps standing.</summary>
-    public int Count => byKey.Count;
+    public int count => byKey.Count;
 
     /// <summary>Starts the recomputation that follows a step.</summary>
     public void BeginUpdate() => stamp++;
@@ -96,7 +96,7 @@ internal sealed class ZoneTracker
     {
         // The tree's boxes are padded for motion: the shapes' own boxes weed out most candidates cheaply.
         // An overlap that no component of either object listens to is not kept: a crowd of customers costs nothing.
-        if ((one.contact.sceneObject.listens | two.contact.sceneObject.listens) == Moments.None
+        if ((one.listens | two.listens) == ContactMoments.None
             || JBoundingBox.Disjoint(one.WorldBoundingBox, two.WorldBoundingBox) || !ContactRules.MayMeet(one, two))
         {
             return;

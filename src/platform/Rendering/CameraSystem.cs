@@ -1,4 +1,6 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.Rendering;
 
 /// <summary>Places the enabled cameras on their followed objects in the frame's late work, after the rigs have advanced.</summary>
 public sealed class CameraSystem : SceneSystem

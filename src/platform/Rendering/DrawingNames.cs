@@ -1,4 +1,4 @@
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.Rendering;
 
 /// <summary>
 /// The names of what the desktop can draw, so that a scene naming something else is refused when it is loaded

@@ -1,4 +1,7 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.Rendering;
 
 /// <summary>The kinds of particle burst.</summary>
 public enum EffectKind

@@ -1,4 +1,8 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.Animation;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.Rendering;
 
 /// <summary>
 /// The camera the store is seen through: an orthographic view along its object's forward. While <see cref="follow"/>

@@ -1,4 +1,7 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.Rendering;
 
 /// <summary>
 /// Draws one of the desktop's procedural meshes at its object's placement, tinted by its material colour. Every mesh

@@ -1,4 +1,4 @@
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.Rendering;
 
 /// <summary>
 /// A picture, named; the desktop paints pictures by name in code: "panel" (a rounded panel), "pill", "circle",

@@ -1,4 +1,7 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.Rendering;
 
 /// <summary>Draws a picture in the store centred on its object's position, always facing the camera, over the solid things around it.</summary>
 public sealed class SpriteView : GameComponent, ISettingsCheck

@@ -1,6 +1,7 @@
 using System.Reflection;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.SceneFiles;
 
 /// <summary>
 /// The types a scene file may name: public, concrete <see cref="GameComponent"/> types with a parameterless

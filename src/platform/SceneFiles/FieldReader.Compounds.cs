@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Reflection;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.SceneFiles;
 
 /// <summary>The reader's values made of others: references by path, lists and arrays, plain records.</summary>
 internal sealed partial class FieldReader
@@ -126,7 +127,7 @@ internal sealed partial class FieldReader
             errors.Add(member.line, site.path, $"{type.Name}.{member.name} is read-only");
             return false;
         }
-        if (!TryRead(member.value, field?.FieldType ?? property!.PropertyType, site, out var read))
+        if (!TryRead(member.value, field?.FieldType ?? property!.PropertyType, site with { range = RangeOf((MemberInfo?)field ?? property!) }, out var read))
         {
             return false;
         }
@@ -140,6 +141,9 @@ internal sealed partial class FieldReader
         }
         return true;
     }
+
+    /// <summary>The range a field or property names for its numbers, or null.</summary>
+    public static ValueRange? RangeOf(MemberInfo member) => member.GetCustomAttribute<ValueRange>();
 
     // A record with a positional constructor: members are its parameters, by name.
     private bool TryConstruct(SourceNode value, ValueSite site, Type type, out object? result)
@@ -165,7 +169,7 @@ internal sealed partial class FieldReader
                 continue;
             }
             given[index] = true;
-            ok &= TryRead(member.value, parameters[index].ParameterType, site.At("." + member.name), out arguments[index]);
+            ok &= TryRead(member.value, parameters[index].ParameterType, site.At("." + member.name) with { range = parameters[index].GetCustomAttribute<ValueRange>() }, out arguments[index]);
         }
         for (var i = 0; i < parameters.Length; i++)
         {

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Shopfloor.Platform.Numerics;
 
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.SceneFiles;
 
 /// <summary>The reader's single values: numbers, enum names, pictures and sounds by name, colours.</summary>
 internal sealed partial class FieldReader
@@ -23,7 +24,7 @@ internal sealed partial class FieldReader
             return false;
         }
         result = type == typeof(int) ? (object)(int)number : (long)number;
-        return true;
+        return InRange(value, site, (double)number);
     }
 
     private bool TryNumber(SourceNode value, ValueSite site, Type type, out double number)
@@ -37,6 +38,22 @@ internal sealed partial class FieldReader
         if (!double.IsFinite(type == typeof(float) ? (float)number : number))
         {
             errors.Add(value.line, site.path, $"{value.text} is out of range for a {(type == typeof(float) ? "32" : "64")}-bit number");
+            return false;
+        }
+        return InRange(value, site, number);
+    }
+
+    // Every number of a scene lies within the scene's limit, and within its field's range if it has one.
+    private bool InRange(SourceNode value, ValueSite site, double number)
+    {
+        if (Math.Abs(number) > SceneLimits.MaxNumber)
+        {
+            errors.Add(value.line, site.path, $"{value.text} is out of range: a scene's numbers lie within ±{SceneLimits.Number(SceneLimits.MaxNumber)}");
+            return false;
+        }
+        if (site.range is { } range && (number < range.min || number > range.max))
+        {
+            errors.Add(value.line, site.path, $"{value.text} is out of range: [{SceneLimits.Number(range.min)}, {SceneLimits.Number(range.max)}]");
             return false;
         }
         return true;

@@ -1,7 +1,15 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.Audio;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneGraph;
 
-/// <summary>Where a value is written: its path for errors, the object that holds it, and the prefab copy its text belongs to.</summary>
-internal readonly record struct ValueSite(string path, SceneObject? holder, SceneObject? scope)
+namespace Shopfloor.Platform.SceneFiles;
+
+/// <summary>
+/// Where a value is written: its path for errors, the object that holds it, the prefab copy its text belongs to, and
+/// the range its field's numbers must lie in, if the field names one.
+/// </summary>
+internal readonly record struct ValueSite(string path, SceneObject? holder, SceneObject? scope, ValueRange? range = null)
 {
     public ValueSite At(string suffix) => this with { path = path + suffix };
 }
@@ -11,17 +19,30 @@ internal readonly record struct ValueSite(string path, SceneObject? holder, Scen
 /// <see cref="Vec3"/> as [x, y, z], <see cref="Quat"/> as Euler degrees, <see cref="Rgba"/> as "#rrggbb",
 /// "#rrggbbaa" or [r, g, b, a], pictures and sounds by name, objects and components by path, templates, lists and
 /// arrays of these, and plain records and classes of our own assemblies as nested objects. Every fault is reported,
-/// not only the first.
+/// not only the first. Numbers lie within <see cref="SceneLimits.MaxNumber"/> (and a field's <see cref="ValueRange"/>),
+/// sounds are those the desktop makes, and no more than <see cref="SceneLimits.MaxFieldValues"/> values are read.
 /// </summary>
 internal sealed partial class FieldReader(ComponentTypes types, PathResolver paths, SceneErrorList errors)
 {
     private readonly Dictionary<string, Sprite> sprites = [];
     private readonly Dictionary<string, SoundClip> clips = [];
+    private int valuesRead;
+
+    /// <summary>True once the scene has set more values than it may: the values after are not read.</summary>
+    public bool exhausted => valuesRead > SceneLimits.MaxFieldValues;
 
     /// <summary>Reads <paramref name="value"/> as a <paramref name="type"/>; false after reporting why it cannot be one.</summary>
     public bool TryRead(SourceNode value, Type type, ValueSite site, out object? result)
     {
         result = null;
+        if (++valuesRead > SceneLimits.MaxFieldValues)
+        {
+            if (valuesRead == SceneLimits.MaxFieldValues + 1)
+            {
+                errors.Add(value.line, site.path, $"the scene would set more than {SceneLimits.MaxFieldValues} values, those of prefab copies and repeats included: the most a scene may set");
+            }
+            return false;
+        }
         var underlying = Nullable.GetUnderlyingType(type);
         if (value.kind == SourceKind.Null)
         {
@@ -77,6 +98,11 @@ internal sealed partial class FieldReader(ComponentTypes types, PathResolver pat
         }
         if (type == typeof(SoundClip))
         {
+            if (value.kind == SourceKind.String && !SoundNames.Clips.Contains(value.text))
+            {
+                errors.Add(value.line, site.path, $"no sound called \"{value.text}\": the sounds are {string.Join(", ", SoundNames.Clips)}");
+                return false;
+            }
             result = value.kind == SourceKind.String ? Named(clips, value.text, static name => new SoundClip(name)) : null;
             return result is not null || Fail(value, site, type);
         }

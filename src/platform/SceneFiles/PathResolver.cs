@@ -1,4 +1,6 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.SceneFiles;
 
 /// <summary>Finds the object or component a <see cref="ScenePath"/> names, or says why there is none.</summary>
 internal sealed class PathResolver(Scene scene, IReadOnlyDictionary<string, SceneObject> templates)
@@ -18,7 +20,7 @@ internal sealed class PathResolver(Scene scene, IReadOnlyDictionary<string, Scen
         switch (path.start)
         {
             case PathStart.Scene:
-                current = Unique(scene.Roots, path.steps[0], "at the scene root", out problem);
+                current = Unique(scene.roots, path.steps[0], "at the scene root", out problem);
                 first = 1;
                 break;
             case PathStart.Prefab:
@@ -70,7 +72,7 @@ internal sealed class PathResolver(Scene scene, IReadOnlyDictionary<string, Scen
                 current = current.parent;
                 continue;
             }
-            current = Unique(current.Children, step, $"under '{ScenePath.Of(current)}'", out problem);
+            current = Unique(current.children, step, $"under '{ScenePath.Of(current)}'", out problem);
         }
         return current;
     }
@@ -83,7 +85,7 @@ internal sealed class PathResolver(Scene scene, IReadOnlyDictionary<string, Scen
     {
         problem = "";
         var candidates = new List<GameComponent>();
-        foreach (var component in target.Components)
+        foreach (var component in target.components)
         {
             var type = component.GetType();
             if (path.component is null ? wanted.IsInstanceOfType(component) : type.Name == path.component || type.FullName == path.component)

@@ -1,6 +1,8 @@
 using System.Reflection;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.SceneFiles;
 
 /// <summary>The builder's components: their entries and overrides, their fields, and their settings checks.</summary>
 internal sealed partial class SceneBuilder
@@ -19,8 +21,13 @@ internal sealed partial class SceneBuilder
             errors.Add(typeName.line, where, problem);
             return;
         }
+        if (++componentsMade > SceneLimits.MaxComponents)
+        {
+            Overflow(entry, where, $"the scene would make more than {SceneLimits.MaxComponents} components, those of prefab copies and repeats included: the most a scene may make");
+            return;
+        }
         var before = 0;
-        foreach (var existing in target.Components)
+        foreach (var existing in target.components)
         {
             before += existing.GetType() == type ? 1 : 0;
         }
@@ -105,6 +112,10 @@ internal sealed partial class SceneBuilder
         var type = site.component.GetType();
         foreach (var member in batch.fields)
         {
+            if (reader.exhausted)
+            {
+                return;
+            }
             var field = type.GetField(member.name, BindingFlags.Public | BindingFlags.Instance);
             // Engine components may keep a setting behind a property, to notice when game code changes it.
             var property = field is null ? type.GetProperty(member.name, BindingFlags.Public | BindingFlags.Instance) : null;
@@ -117,7 +128,8 @@ internal sealed partial class SceneBuilder
                 errors.Add(member.line, site.path, field is null ? $"{type.Name} has no field '{member.name}'" : $"{type.Name}.{member.name} is read-only");
                 continue;
             }
-            if (reader.TryRead(member.value, field?.FieldType ?? property!.PropertyType, new ValueSite($"{site.path}.{member.name}", site.component.sceneObject, batch.scope), out var value))
+            var range = FieldReader.RangeOf((MemberInfo?)field ?? property!);
+            if (reader.TryRead(member.value, field?.FieldType ?? property!.PropertyType, new ValueSite($"{site.path}.{member.name}", site.component.sceneObject, batch.scope, range), out var value))
             {
                 if (field is not null)
                 {
@@ -134,19 +146,29 @@ internal sealed partial class SceneBuilder
 
     /// <summary>
     /// Asks every component that will run (those of the scene and of templates that fields point at) to check its
-    /// settings; each problem is reported at the line that set the field it names, else at the component's line.
+    /// settings, after checking that it has every reference it cannot do without; each problem is reported at the
+    /// line that set the field it names, else at the component's line.
     /// </summary>
     private void CheckSettings()
     {
         var problems = new List<string>();
+        var inScene = new HashSet<Type>();
         foreach (var site in sites.Values)
         {
-            if (site.component is not ISettingsCheck check || !WillRun(site.component.sceneObject))
+            if (!IsInTemplate(site.component.sceneObject))
+            {
+                inScene.Add(site.component.GetType());
+            }
+        }
+        foreach (var site in sites.Values)
+        {
+            if (!WillRun(site.component.sceneObject))
             {
                 continue;
             }
             problems.Clear();
-            check.CheckSettings(problems);
+            RequiredReferences.Check(site.component, inScene, problems);
+            (site.component as ISettingsCheck)?.CheckSettings(problems);
             foreach (var problem in problems)
             {
                 var field = problem.Split(':', '[')[0];
@@ -164,7 +186,7 @@ internal sealed partial class SceneBuilder
     {
         var shapes = new List<ContactShape>();
         var problems = new List<string>();
-        foreach (var root in scene.Roots)
+        foreach (var root in scene.roots)
         {
             root.GetComponentsInChildren(shapes, includeInactive: true);
         }
@@ -184,14 +206,18 @@ internal sealed partial class SceneBuilder
         }
     }
 
-    private bool WillRun(SceneObject target)
+    private bool WillRun(SceneObject target) => !IsInTemplate(target) || paths.usedTemplates.Contains(RootOf(target));
+
+    private static bool IsInTemplate(SceneObject target) => RootOf(target).isTemplate;
+
+    private static SceneObject RootOf(SceneObject target)
     {
         var root = target;
         while (root.parent is not null)
         {
             root = root.parent;
         }
-        return !root.isTemplate || paths.usedTemplates.Contains(root);
+        return root;
     }
 
     private sealed record ComponentSite(GameComponent component, string path, int line)

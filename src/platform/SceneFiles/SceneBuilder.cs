@@ -1,11 +1,16 @@
 using System.Globalization;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.SceneFiles;
 
 /// <summary>
 /// Builds the objects of a scene file into a scene, in three passes: every prefab as a template, then the scene's
 /// objects (prefab copies built from their definitions, so that copies made with a repeat count are independent),
-/// then every component's fields, once all objects exist for references to point at. Settings checks come last.
+/// then every component's fields, once all objects exist for references to point at. Settings checks and the checks
+/// of where things lie in the world come last. Prefab cycles are found before any prefab is expanded, and the objects,
+/// components and values made are counted as they are made: a file that would make more than
+/// <see cref="SceneLimits"/> allow is refused there, not after it has filled the memory.
 /// </summary>
 internal sealed partial class SceneBuilder
 {
@@ -22,9 +27,15 @@ internal sealed partial class SceneBuilder
     private readonly FieldReader reader;
     private readonly Dictionary<GameComponent, ComponentSite> sites = [];
     private readonly List<FieldBatch> batches = [];
-    // The prefabs being expanded, outermost first, to catch a prefab that contains itself.
-    private readonly List<string> expanding = [];
+    // Prefabs on a cycle or nested too deep: they are never expanded.
+    private readonly HashSet<string> unusable = [];
     private readonly HashSet<string> reportedCycles = [];
+    // The line that describes each object made, for the checks made once everything is built.
+    private readonly Dictionary<SceneObject, int> objectLines = [];
+    private int objectsMade;
+    private int componentsMade;
+    // Set once a limit of SceneLimits is passed: nothing more is made.
+    private bool overflowing;
 
     public SceneBuilder(Scene scene, ComponentTypes types, SceneErrorList errors)
     {
@@ -44,15 +55,21 @@ internal sealed partial class SceneBuilder
             return;
         }
         var prefabList = ReadTop(top, out var objects);
+        FindCycles(prefabList);
         foreach (var (name, definition) in prefabList)
         {
-            templates[name] = scene.CreateTemplate(NameOf(definition, 0) ?? name);
+            if (Reserve(definition, 1, "prefab:" + name))
+            {
+                templates[name] = scene.CreateTemplate(NameOf(definition, 0) ?? name);
+                objectLines[templates[name]] = definition.line;
+            }
         }
         foreach (var (name, definition) in prefabList)
         {
-            expanding.Add(name);
-            Fill(definition, templates[name], templates[name]);
-            expanding.Clear();
+            if (!overflowing && !unusable.Contains(name) && templates.TryGetValue(name, out var template))
+            {
+                Fill(definition, template, template);
+            }
         }
         foreach (var node in objects)
         {
@@ -60,10 +77,47 @@ internal sealed partial class SceneBuilder
         }
         foreach (var batch in batches)
         {
+            if (overflowing || reader.exhausted)
+            {
+                break;
+            }
             SetFields(batch);
         }
+        if (overflowing)
+        {
+            return;
+        }
         CheckSettings();
-        PrepareShapes();
+        CheckWorld();
+        // A refused scene never runs, and a shape beyond the checks could upset the physics.
+        if (errors.count == 0)
+        {
+            PrepareShapes();
+        }
+    }
+
+    /// <summary>
+    /// Counts <paramref name="count"/> objects about to be made; false, after reporting it once, when they would make
+    /// more than the scene may hold.
+    /// </summary>
+    private bool Reserve(SourceNode node, int count, string where)
+    {
+        if (!overflowing && objectsMade + count <= SceneLimits.MaxObjects)
+        {
+            objectsMade += count;
+            return true;
+        }
+        Overflow(node, where, $"the scene would make more than {SceneLimits.MaxObjects} objects, prefab copies and repeats included: the most a scene may make");
+        return false;
+    }
+
+    private void Overflow(SourceNode node, string where, string message)
+    {
+        if (!overflowing)
+        {
+            overflowing = true;
+            errors.Add(node.line, where, message);
+        }
     }
 
     // ---- The file's top level ----
@@ -134,7 +188,7 @@ internal sealed partial class SceneBuilder
         {
             return null;
         }
-        return prefabs.TryGetValue(prefab.text, out var definition) && depth <= prefabs.Count ? NameOf(definition, depth + 1) ?? prefab.text : prefab.text;
+        return prefabs.TryGetValue(prefab.text, out var definition) && depth < SceneLimits.MaxPrefabNesting ? NameOf(definition, depth + 1) ?? prefab.text : prefab.text;
     }
 
     private static string? NameProblem(string name) =>
@@ -179,9 +233,14 @@ internal sealed partial class SceneBuilder
         {
             step = (Vec3)stepValue!;
         }
-        for (var copy = 0; copy < repeat; copy++)
+        if (!Reserve(node, repeat, where))
+        {
+            return;
+        }
+        for (var copy = 0; copy < repeat && !overflowing; copy++)
         {
             var made = scene.CreateObject(name.Replace("{n}", (copy + 1).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal), parent);
+            objectLines[made] = node.line;
             Fill(node, made, scope);
             made.localPosition += step * copy;
         }
@@ -249,19 +308,12 @@ internal sealed partial class SceneBuilder
             errors.Add(prefab.line, where, prefab.kind == SourceKind.String ? $"no prefab '{prefab.text}'" : $"expected a prefab name, got {prefab.Describe()}");
             return;
         }
-        var first = expanding.IndexOf(prefab.text);
-        if (first >= 0)
+        // Reported before expanding began.
+        if (unusable.Contains(prefab.text))
         {
-            var cycle = expanding.Skip(first).Append(prefab.text).ToList();
-            if (reportedCycles.Add(string.Join(" ", cycle.Skip(1).Order(StringComparer.Ordinal))))
-            {
-                errors.Add(prefab.line, where, "prefab cycle: " + string.Join(" → ", cycle));
-            }
             return;
         }
-        expanding.Add(prefab.text);
         Fill(definition, target, target);
-        expanding.RemoveAt(expanding.Count - 1);
     }
 
     private void SetPlacement(SourceNode node, SceneObject target, SceneObject? scope)

@@ -1,4 +1,4 @@
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.SceneFiles;
 
 /// <summary>
 /// The errors of one load. A prefab is built once as a template and again for every copy, so the same fault would
@@ -9,7 +9,7 @@ internal sealed class SceneErrorList(string file)
     private readonly List<SceneError> errors = [];
     private readonly HashSet<(int line, string message)> seen = [];
 
-    public int Count => errors.Count;
+    public int count => errors.Count;
 
     public void Add(int line, string path, string message)
     {
@@ -20,5 +20,5 @@ internal sealed class SceneErrorList(string file)
     }
 
     /// <summary>The errors in line order (errors on one line keep the order they were found in).</summary>
-    public IReadOnlyList<SceneError> InLineOrder() => [.. errors.OrderBy(error => error.Line)];
+    public IReadOnlyList<SceneError> InLineOrder() => [.. errors.OrderBy(error => error.line)];
 }

@@ -1,7 +1,9 @@
 using System.Reflection;
 using System.Text;
+using Shopfloor.Platform.Files;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.SceneFiles;
 
 /// <summary>
 /// Loads scene files (the format is described in docs/scene-format.md) into a <see cref="Scene"/>: objects with
@@ -9,7 +11,7 @@ namespace Shopfloor.Platform;
 /// counts, and references by path. Only component types of the allowed assemblies can be named. The loaded objects
 /// receive <c>created</c> at the scene's first ready point (inactive ones at their first activation), like any
 /// object made by <see cref="Scene.CreateObject"/>; every prefab is also kept as a template
-/// (<see cref="Scene.Templates"/>).
+/// (<see cref="Scene.templates"/>).
 /// </summary>
 public sealed class SceneLoader
 {
@@ -21,18 +23,14 @@ public sealed class SceneLoader
     /// <summary>
     /// Loads the scene file at <paramref name="filePath"/> into <paramref name="scene"/>, a new scene. Returns every
     /// error found, in line order; none when the scene is loaded. A scene with errors is refused: it holds part of the
-    /// file and must not be run.
+    /// file and must not be run. Only a regular file of at most <see cref="SceneLimits.MaxFileBytes"/> is read.
     /// </summary>
     public IReadOnlyList<SceneError> LoadFile(Scene scene, string filePath)
     {
-        byte[] bytes;
-        try
+        var bytes = BoundedFile.Read(filePath, SceneLimits.MaxFileBytes, out var problem);
+        if (bytes is null)
         {
-            bytes = File.ReadAllBytes(filePath);
-        }
-        catch (Exception error) when (error is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            return [new SceneError(filePath, 1, "/", $"cannot read the scene file: {error.Message}")];
+            return [new SceneError(filePath, 1, "/", $"cannot read the scene file: {problem}")];
         }
         return Load(scene, bytes, filePath);
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.SceneFiles;
 
 /// <summary>Where a path starts.</summary>
 internal enum PathStart

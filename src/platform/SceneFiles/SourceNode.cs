@@ -1,4 +1,4 @@
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.SceneFiles;
 
 /// <summary>The kinds of JSON value.</summary>
 internal enum SourceKind
@@ -27,11 +27,15 @@ internal sealed class SourceNode(SourceKind kind, int line)
     /// <summary>The text of a string, or the literal of a number.</summary>
     public string text { get; init; } = "";
 
-    /// <summary>The members of an object, in file order.</summary>
-    public List<SourceMember> members { get; } = [];
+    // Most values are numbers and strings: they share empty lists, so that a file's tree stays a few times its size.
+    private static readonly List<SourceMember> NoMembers = [];
+    private static readonly List<SourceNode> NoItems = [];
 
-    /// <summary>The items of an array.</summary>
-    public List<SourceNode> items { get; } = [];
+    /// <summary>The members of an object, in file order (none for other kinds).</summary>
+    public List<SourceMember> members { get; } = kind == SourceKind.Object ? [] : NoMembers;
+
+    /// <summary>The items of an array (none for other kinds).</summary>
+    public List<SourceNode> items { get; } = kind == SourceKind.Array ? [] : NoItems;
 
     /// <summary>The value of the member <paramref name="name"/> of an object, or null.</summary>
     public SourceNode? Member(string name)

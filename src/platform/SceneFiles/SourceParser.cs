@@ -1,11 +1,12 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.SceneFiles;
 
 /// <summary>
 /// Reads a scene file into <see cref="SourceNode"/>s with their lines. Comments and trailing commas are allowed; a
-/// member name given twice in one object is an error, since the second would silently win.
+/// member name given twice in one object is an error, since the second would silently win. Text that is no UTF-8, a
+/// lone surrogate escape, and a file of more than <see cref="SceneLimits.MaxValues"/> values are refused where they are.
 /// </summary>
 internal sealed class SourceParser
 {
@@ -17,8 +18,10 @@ internal sealed class SourceParser
 
     private readonly SceneErrorList errors;
     private readonly int[] lineStarts;
-    // Where the reader is, as a JSON path ("$.objects[2].components"), for syntax errors.
-    private readonly List<string> where = ["$"];
+    // Where the reader is, for syntax errors: a member name, or an item's index (name null); written out as a JSON
+    // path ("$.objects[2].components") only for an error.
+    private readonly List<(string? name, int index)> where = [];
+    private int values;
 
     private SourceParser(ReadOnlySpan<byte> utf8, SceneErrorList errors)
     {
@@ -54,7 +57,12 @@ internal sealed class SourceParser
         catch (JsonException error)
         {
             var line = (int)(error.LineNumber ?? 0) + 1;
-            errors.Add(line, string.Concat(parser.where), "invalid JSON: " + WithoutPosition(error.Message));
+            errors.Add(line, parser.Where(), "invalid JSON: " + WithoutPosition(error.Message));
+            return null;
+        }
+        catch (Refusal refusal)
+        {
+            errors.Add(refusal.line, parser.Where(), refusal.Message);
             return null;
         }
     }
@@ -62,20 +70,30 @@ internal sealed class SourceParser
     private SourceNode ReadValue(ref Utf8JsonReader reader)
     {
         var line = LineOf(reader.TokenStartIndex);
+        if (++values > SceneLimits.MaxValues)
+        {
+            throw new Refusal(line, $"the file holds more than {SceneLimits.MaxValues} values, the most a scene file may hold");
+        }
         switch (reader.TokenType)
         {
             case JsonTokenType.StartObject:
                 var objectNode = new SourceNode(SourceKind.Object, line);
+                // A large object (a file's prefabs) looks for names given twice in a set, a small one by walking its members.
+                HashSet<string>? names = null;
                 while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
                 {
-                    var name = reader.GetString()!;
                     var nameLine = LineOf(reader.TokenStartIndex);
-                    where.Add("." + name);
+                    var name = TextOf(ref reader, nameLine, "a name");
+                    where.Add((name, 0));
                     reader.Read();
                     var value = ReadValue(ref reader);
-                    if (objectNode.Member(name) is not null)
+                    if (objectNode.members.Count == 16)
                     {
-                        errors.Add(nameLine, string.Concat(where), $"'{name}' is given twice");
+                        names = [.. objectNode.members.Select(member => member.name)];
+                    }
+                    if (names is null ? objectNode.Member(name) is not null : !names.Add(name))
+                    {
+                        errors.Add(nameLine, Where(), $"'{name}' is given twice");
                     }
                     objectNode.members.Add(new(name, nameLine, value));
                     where.RemoveAt(where.Count - 1);
@@ -85,13 +103,13 @@ internal sealed class SourceParser
                 var arrayNode = new SourceNode(SourceKind.Array, line);
                 while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
                 {
-                    where.Add($"[{arrayNode.items.Count}]");
+                    where.Add((null, arrayNode.items.Count));
                     arrayNode.items.Add(ReadValue(ref reader));
                     where.RemoveAt(where.Count - 1);
                 }
                 return arrayNode;
             case JsonTokenType.String:
-                return new SourceNode(SourceKind.String, line) { text = reader.GetString()! };
+                return new SourceNode(SourceKind.String, line) { text = TextOf(ref reader, line, "a string") };
             case JsonTokenType.Number:
                 return new SourceNode(SourceKind.Number, line) { text = Encoding.UTF8.GetString(reader.ValueSpan) };
             case JsonTokenType.True:
@@ -102,6 +120,21 @@ internal sealed class SourceParser
                 return new SourceNode(SourceKind.Null, line);
         }
     }
+
+    // The reader turns text into UTF-16 only when asked, and refuses then what has no UTF-16 form.
+    private static string TextOf(ref Utf8JsonReader reader, int line, string what)
+    {
+        try
+        {
+            return reader.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            throw new Refusal(line, $"invalid text: {what} that is not UTF-8 or holds a lone surrogate such as \\ud800");
+        }
+    }
+
+    private string Where() => "$" + string.Concat(where.Select(step => step.name is null ? $"[{step.index}]" : "." + step.name));
 
     private int LineOf(long byteIndex)
     {
@@ -114,5 +147,11 @@ internal sealed class SourceParser
     {
         var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
         return cut < 0 ? message : message[..cut];
+    }
+
+    /// <summary>Ends the parse with an error at a line.</summary>
+    private sealed class Refusal(int line, string message) : Exception(message)
+    {
+        public int line { get; } = line;
     }
 }

@@ -1,4 +1,9 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.Audio;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.SceneFiles;
 
 /// <summary>How scene files write a value of each field type, for error messages.</summary>
 internal static class ValueForms

@@ -1,4 +1,6 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.Logging;
+
+namespace Shopfloor.Platform.Services;
 
 /// <summary>The social-network service. This build keeps no account: starting it logs one line.</summary>
 public static class SocialService

@@ -1,4 +1,6 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.Timing;
 
 /// <summary>The scene's pending <c>callLater</c> calls, run after the frame moments once due.</summary>
 internal sealed class DelayedCalls(Scene scene)
@@ -13,7 +15,7 @@ internal sealed class DelayedCalls(Scene scene)
 
     private readonly List<Pending> pending = [];
 
-    public int Count => pending.Count;
+    public int count => pending.Count;
 
     public void Add(GameComponent owner, Action call, float delay) =>
         pending.Add(new Pending { owner = owner, call = call, due = scene.time + delay, frame = scene.frameCount });

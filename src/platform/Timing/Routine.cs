@@ -1,4 +1,6 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.Timing;
 
 /// <summary>A running routine: a sequence of steps separated by waits, resumed by the loop.</summary>
 public sealed class Routine

@@ -1,11 +1,13 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.Timing;
 
 /// <summary>Keeps the scene's routines and resumes them after the frame moments.</summary>
 internal sealed class RoutineRunner(Scene scene)
 {
     private readonly List<Routine> routines = [];
 
-    public int Count => routines.Count;
+    public int count => routines.Count;
 
     public Routine Start(GameComponent owner, IEnumerator<Wait> steps)
     {

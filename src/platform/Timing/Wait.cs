@@ -1,4 +1,4 @@
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.Timing;
 
 /// <summary>What a routine waits for before its next step: a number of seconds, or the next frame.</summary>
 public readonly struct Wait
@@ -9,7 +9,7 @@ public readonly struct Wait
         isNextFrame = nextFrame;
     }
 
-    /// <summary>The seconds to wait (ignored for <see cref="NextFrame"/>).</summary>
+    /// <summary>The seconds to wait (ignored for <see cref="nextFrame"/>).</summary>
     public float seconds { get; }
 
     /// <summary>True for a wait that ends after the next frame's <c>frame</c> moments.</summary>
@@ -19,5 +19,5 @@ public readonly struct Wait
     public static Wait Seconds(float seconds) => new(seconds, false);
 
     /// <summary>Resume after the next frame's <c>frame</c> moments.</summary>
-    public static Wait NextFrame => new(0, true);
+    public static Wait nextFrame => new(0, true);
 }

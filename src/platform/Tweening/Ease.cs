@@ -1,4 +1,4 @@
-namespace Shopfloor.Platform;
+namespace Shopfloor.Platform.Tweening;
 
 /// <summary>How a tween moves from its start to its end.</summary>
 public enum Ease

@@ -1,4 +1,7 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.Tweening;
 
 /// <summary>What a tween animates.</summary>
 public enum TweenProperty

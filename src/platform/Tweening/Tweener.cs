@@ -1,4 +1,7 @@
-namespace Shopfloor.Platform;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.Tweening;
 
 /// <summary>
 /// Value animations of objects' placement: move, local move, rotate (Euler) and scale over a time with an ease
@@ -13,7 +16,7 @@ public sealed class Tweener : SceneSystem
     private readonly Stack<Tween> free = [];
 
     /// <summary>The number of running tweens.</summary>
-    public int Count => running.Count;
+    public int count => running.Count;
 
     /// <summary>Moves <paramref name="target"/> to a world position.</summary>
     public static Tween move(SceneObject target, Vec3 to, float duration) => Start(target, TweenProperty.Move, target.position, to, duration);

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Text.Json;
 using Xunit.Abstractions;
 
-namespace Shopfloor.Desktop.Tests;
+namespace Shopfloor.Desktop.Tests.Sound;
 
 /// <summary>A test that starts and stops a sound daemon of its own: it needs PulseAudio's programs, not a running server.</summary>
 public sealed class PrivateSoundFactAttribute : FactAttribute
@@ -72,12 +72,12 @@ public sealed class DeviceGoneTests(ITestOutputHelper output) : IDisposable
             (sound, _) = recording.Stop();
         }
 
-        var lines = run.Lines;
+        var lines = run.lines;
         var gone = lines.Where(line => line.text.Contains("sound device", StringComparison.Ordinal)).ToArray();
-        Assert.True(gone.Length == 1, run.Errors);
+        Assert.True(gone.Length == 1, run.errors);
         Assert.Contains("went away", gone[0].text);
         output.WriteLine($"the device was stopped {stopped - recordingStart:0.00} s into the recording; the game said so {gone[0].at - stopped:0.00} s later");
-        Assert.DoesNotContain("   at ", run.Errors);
+        Assert.DoesNotContain("   at ", run.errors);
         Assert.True(sound.Peak(0, stopped - recordingStart) > 0.01, "no sound before the device went away");
         Assert.DoesNotContain(lines, line => line.at > gone[0].at && line.text.StartsWith("shopfloor: sound ", StringComparison.Ordinal));
 

@@ -1,7 +1,7 @@
 using Shopfloor.Desktop.Audio;
 using Xunit.Abstractions;
 
-namespace Shopfloor.Desktop.Tests;
+namespace Shopfloor.Desktop.Tests.Sound;
 
 /// <summary>
 /// The balance of the mix, measured on the clips as the store plays them (each at its source's volume): the effects

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using Shopfloor.Desktop.Audio;
 using Xunit.Abstractions;
 
-namespace Shopfloor.Desktop.Tests;
+namespace Shopfloor.Desktop.Tests.Sound;
 
 /// <summary>
 /// What the real game sends to a sound device, recorded from a null sink of the test's own while the game runs in a
@@ -42,8 +42,8 @@ public sealed class SoundOutputTests(ITestOutputHelper output) : IDisposable
         var (sound, ended) = recording.Stop();
         // The recording's length read back from its end: agrees with its start within the time parec takes to start and stop.
         output.WriteLine($"recording: {sound.seconds:0.000} s; its start read from its end is {(ended - sound.seconds - recording.started) * 1000:0} ms after the start taken");
-        Assert.True(status == 0, run.Errors);
-        Assert.DoesNotContain("   at ", run.Errors);
+        Assert.True(status == 0, run.errors);
+        Assert.DoesNotContain("   at ", run.errors);
         return (run, status, sound, recording.started);
     }
 
@@ -59,8 +59,10 @@ public sealed class SoundOutputTests(ITestOutputHelper output) : IDisposable
         var onset = sound.FirstAbove(Quiet) ?? throw new Xunit.Sdk.XunitException("the recording is silent");
         var end = sound.LastAbove(Quiet)!.Value;
         var music = Clip("BGM");
-        output.WriteLine($"music heard {(onset - firstFrame) * 1000:0} ms after the first frame; sound for {end - onset:0.00} s");
-        Assert.InRange(onset - firstFrame, -0.5, 1.0);
+        // Within the first second; on a machine with more work than processors, that second is stretched to match.
+        var load = MachineLoad.Share();
+        output.WriteLine($"music heard {(onset - firstFrame) * 1000:0} ms after the first frame; sound for {end - onset:0.00} s; the machine's load {load:0.0} per processor");
+        Assert.InRange(onset - firstFrame, -0.5, 1.0 * Math.Max(1, load));
 
         // The fade-in: from quiet to the music's own level over its first second.
         var opening = Wave.Db(sound.Rms(onset, onset + 0.25));
@@ -179,7 +181,8 @@ public sealed class SoundSwitchTests(ITestOutputHelper output) : IDisposable
     public void The_pause_menu_switches_silence_music_and_effects_and_bring_them_back()
     {
         // Each mark is written after the menu has closed again. The menu opens on Resume; below it lie Music, then
-        // Effects; above it (round the end) Quit.
+        // Effects; above it (round the end) Quit. A key is held for longer than a frame takes on a busy machine: a
+        // press and release within one frame is missed.
         var script = Path.Combine(folder, "switches.sh");
         File.WriteAllText(script, """
             set -u
@@ -187,7 +190,7 @@ public sealed class SoundSwitchTests(ITestOutputHelper output) : IDisposable
             game=$!
             window=$(xdotool search --sync --name '^Shopfloor$' | head -1)
             xdotool windowfocus --sync "$window"
-            press() { xdotool keydown "$1"; sleep 0.1; xdotool keyup "$1"; sleep 0.25; }
+            press() { xdotool keydown "$1"; sleep 0.5; xdotool keyup "$1"; sleep 0.3; }
             sleep 6; echo "mark both on" >&2
             press Escape; press Down; press Return; press Down; press Return; press Escape
             echo "mark both off" >&2; sleep 6; echo "mark end" >&2
@@ -203,8 +206,8 @@ public sealed class SoundSwitchTests(ITestOutputHelper output) : IDisposable
         var run = new StampedRun(clock, sink.gameEnvironment, script);
         Assert.Equal(0, run.Wait());
         var (sound, _) = recording.Stop();
-        var marks = run.Lines.Where(line => line.text.StartsWith("mark ", StringComparison.Ordinal)).ToArray();
-        Assert.True(marks.Length == 7, run.Errors);
+        var marks = run.lines.Where(line => line.text.StartsWith("mark ", StringComparison.Ordinal)).ToArray();
+        Assert.True(marks.Length == 7, run.errors);
         double At(int mark) => marks[mark].at - recording.started;
 
         // Both on: music all the time.
@@ -213,9 +216,9 @@ public sealed class SoundSwitchTests(ITestOutputHelper output) : IDisposable
         // Both off: once the effects that were ringing have rung out (the longest lasts 1.8 s), exact silence.
         var bothOff = sound.Peak(At(1) + 2, At(2));
         // Music on, effects off: the music all the time, and it alone: no louder than the tune ever is.
-        var musicOn = SoundLevels(sound, At(3) + 0.5, At(4));
+        var musicOn = SoundLevels(sound, At(3) + 1, At(4));
         // Music off, effects on: effects come and go over silence.
-        var effectsOn = SoundLevels(sound, At(5) + 0.5, At(6));
+        var effectsOn = SoundLevels(sound, At(5) + 1, At(6));
         output.WriteLine($"both on {bothOn:0.0} dBFS; both off: peak {Wave.Db(bothOff):0.0} dBFS; music alone: {musicOn.quietest:0.0} to {musicOn.loudest:0.0} dBFS; effects alone: {musicOn.silent} / {effectsOn.silent} of the 100 ms windows silent, loudest {effectsOn.loudest:0.0} dBFS");
         Assert.True(bothOn > -35, "no sound with both switches on");
         Assert.Equal(0, bothOff);

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Shopfloor.Desktop.Tests;
+namespace Shopfloor.Desktop.Tests.Sound;
 
 /// <summary>
 /// The sound server the end-to-end sound tests play into: a PulseAudio daemon that PULSE_SERVER names (CI's

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Shopfloor.Desktop.Tests;
+namespace Shopfloor.Desktop.Tests.Sound;
 
 /// <summary>A line of standard error and when the test read it, in seconds on the test's clock.</summary>
 internal readonly record struct StampedLine(double at, string text);
@@ -18,7 +18,7 @@ internal sealed class StampedRun
     private readonly Process process;
     private readonly Thread reader;
     private readonly Task<string> output;
-    private readonly List<StampedLine> lines = [];
+    private readonly List<StampedLine> stamped = [];
 
     /// <summary>
     /// Starts the game under xvfb-run, through <paramref name="script"/> (run by bash with the game's command as its
@@ -60,9 +60,9 @@ internal sealed class StampedRun
             while (process.StandardError.ReadLine() is { } line)
             {
                 var at = clock.Elapsed.TotalSeconds;
-                lock (lines)
+                lock (stamped)
                 {
-                    lines.Add(new StampedLine(at, line));
+                    stamped.Add(new StampedLine(at, line));
                 }
             }
         }) { IsBackground = true, Priority = ThreadPriority.AboveNormal };
@@ -70,13 +70,13 @@ internal sealed class StampedRun
     }
 
     /// <summary>The lines read so far.</summary>
-    public StampedLine[] Lines
+    public StampedLine[] lines
     {
         get
         {
-            lock (lines)
+            lock (stamped)
             {
-                return [.. lines];
+                return [.. stamped];
             }
         }
     }
@@ -87,18 +87,18 @@ internal sealed class StampedRun
         var waited = Stopwatch.StartNew();
         do
         {
-            foreach (var line in Lines)
+            foreach (var line in lines)
             {
                 if (line.text.Contains(text, StringComparison.Ordinal))
                 {
                     return line.at;
                 }
             }
-            Assert.False(process.HasExited && !reader.IsAlive, $"the game ended without writing \"{text}\":\n{Errors}");
+            Assert.False(process.HasExited && !reader.IsAlive, $"the game ended without writing \"{text}\":\n{errors}");
             Thread.Sleep(10);
         }
         while (waited.Elapsed < wait);
-        Assert.Fail($"the game wrote no \"{text}\" within {wait}:\n{Errors}");
+        Assert.Fail($"the game wrote no \"{text}\" within {wait}:\n{errors}");
         return 0;
     }
 
@@ -108,15 +108,15 @@ internal sealed class StampedRun
         if (!process.WaitForExit(Limit))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail($"the game did not end within {Limit}:\n{Errors}");
+            Assert.Fail($"the game did not end within {Limit}:\n{errors}");
         }
         reader.Join(TimeSpan.FromSeconds(10));
         _ = output.Result;
         return process.ExitCode;
     }
 
-    public string Errors => string.Join('\n', Lines.Select(line => line.text));
+    public string errors => string.Join('\n', lines.Select(line => line.text));
 
     /// <summary>The times of the lines that are exactly <paramref name="text"/>.</summary>
-    public double[] TimesOf(string text) => [.. Lines.Where(line => line.text == text).Select(line => line.at)];
+    public double[] TimesOf(string text) => [.. lines.Where(line => line.text == text).Select(line => line.at)];
 }

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 
-namespace Shopfloor.Desktop.Tests;
+namespace Shopfloor.Desktop.Tests.Sound;
 
 /// <summary>
 /// A null sink of a test's own on the sound server, so that what it records is only its own game's sound while other

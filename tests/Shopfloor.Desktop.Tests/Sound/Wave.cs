@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Shopfloor.Desktop.Tests;
+namespace Shopfloor.Desktop.Tests.Sound;
 
 /// <summary>16-bit PCM sound, as parec records it or as the game's synthesiser makes it, with the measures the sound tests take.</summary>
 internal sealed class Wave

@@ -1,4 +1,10 @@
-namespace Shopfloor.Game.Tests;
+using Shopfloor.Game.Audio;
+using Shopfloor.Game.Tests.Fixtures;
+using Shopfloor.Platform.Audio;
+using Shopfloor.Platform.Input;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Game.Tests.Audio;
 
 public sealed class AudioManagerTests
 {

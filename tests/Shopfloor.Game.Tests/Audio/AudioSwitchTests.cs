@@ -1,4 +1,8 @@
-namespace Shopfloor.Game.Tests;
+using Shopfloor.Game.Audio;
+using Shopfloor.Game.Tests.Fixtures;
+using Shopfloor.Platform.Audio;
+
+namespace Shopfloor.Game.Tests.Audio;
 
 public sealed class AudioSwitchTests
 {

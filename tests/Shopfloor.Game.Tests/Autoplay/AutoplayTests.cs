@@ -1,3 +1,6 @@
+using Shopfloor.Game.Economy;
+using Shopfloor.Game.Shops;
+
 namespace Shopfloor.Game.Tests.Autoplay;
 
 public sealed class AutoplayTests
@@ -14,6 +17,6 @@ public sealed class AutoplayTests
 
         store.host.RunUntil(() => LevelManager.instance!.Level >= 5 && GameManager.instance!.unlockedEmployee == 1, 300 * framesPerSecond, "level number 5 with the staff member bought");
         Assert.True(store.violations.Count == 0, string.Join("\n", store.violations));
-        Assert.Equal(0, store.scene.log.ErrorLines);
+        Assert.Equal(0, store.scene.log.errorLines);
     }
 }

@@ -1,4 +1,10 @@
+using Shopfloor.Game.Audio;
+using Shopfloor.Game.Autoplay;
+using Shopfloor.Game.Customers;
+using Shopfloor.Game.Shops;
 using Shopfloor.Game.Tests.Fixtures;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
 
 namespace Shopfloor.Game.Tests.Autoplay;
 

@@ -1,4 +1,7 @@
+using Shopfloor.Game.Autoplay;
+using Shopfloor.Game.Economy;
 using Shopfloor.Game.Tests.Store;
+using Shopfloor.Game.Tutorial;
 
 namespace Shopfloor.Game.Tests.Autoplay;
 
@@ -47,7 +50,7 @@ public sealed class FaultRunTests
 
         Assert.True(violations.Count == 0, string.Join("\n", violations));
         Assert.True(watch.problems.Count == 0, string.Join("\n", watch.problems));
-        Assert.Equal(0, scene.log.ErrorLines);
+        Assert.Equal(0, scene.log.errorLines);
         Assert.True(scene.FindFirst<controlPlayerTutorial>()!.isTutorialCompleted);
         Assert.True(LevelManager.instance!.Level >= 4, $"level number {LevelManager.instance.Level} after ten minutes");
         Assert.True(spikes >= 30, $"{spikes} spikes");

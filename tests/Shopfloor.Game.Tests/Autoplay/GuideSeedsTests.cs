@@ -1,3 +1,4 @@
+using Shopfloor.Game.Autoplay;
 using Shopfloor.Game.Tests.Store;
 using Xunit.Abstractions;
 

@@ -1,5 +1,7 @@
 using System.Diagnostics;
+using Shopfloor.Game.Autoplay;
 using Shopfloor.Game.Tests.Store;
+using Shopfloor.Platform.Logging;
 using Xunit.Abstractions;
 
 namespace Shopfloor.Game.Tests.Autoplay;
@@ -45,12 +47,12 @@ public sealed class LongRunTests(ITestOutputHelper output)
         var end = GC.GetTotalMemory(forceFullCollection: true);
         wall.Stop();
 
-        var red = run.scene.log.Lines.Where(DevLog.IsError).ToList();
+        var red = run.scene.log.lines.Where(DevLog.IsError).ToList();
         var levels = run.levels.levelReachedSeconds;
         output.WriteLine($"{run.scene.time / 3600:0.##} h of game time in {wall.Elapsed.TotalSeconds:0} s, {run.scene.frameCount} frames; " +
             $"level number {run.levels.Level}, {run.levels.customersServed} customers served, {run.game.unlockedEmployee} staff, " +
             $"guide completed {run.guide.isTutorialCompleted}; managed heap {warm / 1024} KiB after the first hour, {end / 1024} KiB at the end; " +
-            $"{run.scene.log.Lines.Count} log lines, {red.Count} red ({red.Count(IsByDesign)} by design), {run.scene.errorCount} exceptions, " +
+            $"{run.scene.log.lines.Count} log lines, {red.Count} red ({red.Count(IsByDesign)} by design), {run.scene.errorCount} exceptions, " +
             $"{run.violations.Count} violations, {watch.problems.Count} problems seen; longest step of a visit {watch.longestStep:0} s; " +
             $"errands given up {player.givenUp}");
 

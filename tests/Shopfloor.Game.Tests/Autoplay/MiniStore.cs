@@ -1,3 +1,9 @@
+using Shopfloor.Game.Autoplay;
+using Shopfloor.Game.Tutorial;
+using Shopfloor.Platform.Hosting;
+using Shopfloor.Platform.SceneFiles;
+using Shopfloor.Platform.SceneGraph;
+
 namespace Shopfloor.Game.Tests.Autoplay;
 
 /// <summary>
@@ -10,7 +16,7 @@ internal sealed class MiniStore : IDisposable
     {
         scene = new Scene(seed);
         var file = Path.Combine(AppContext.BaseDirectory, "Autoplay", "mini-store.json");
-        var errors = new SceneLoader([typeof(Scene).Assembly, GameAssembly.Assembly]).LoadFile(scene, file);
+        var errors = new SceneLoader([typeof(Scene).Assembly, GameAssembly.assembly]).LoadFile(scene, file);
         Assert.Empty(errors);
         player = new Autoplayer(scene);
         host = new HeadlessHost(scene, framesPerSecond)
@@ -30,7 +36,7 @@ internal sealed class MiniStore : IDisposable
 
     private void CheckRules(Scene run)
     {
-        foreach (var rule in GameReport.invariants)
+        foreach (var rule in GameReport.Invariants)
         {
             rule(run, violations);
         }

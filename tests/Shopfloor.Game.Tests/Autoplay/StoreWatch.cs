@@ -1,3 +1,9 @@
+using Shopfloor.Game.Customers;
+using Shopfloor.Platform.Navigation;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneGraph;
+
 namespace Shopfloor.Game.Tests.Autoplay;
 
 /// <summary>
@@ -50,7 +56,7 @@ internal sealed class StoreWatch
         {
             if (section.customerList is { } pool)
             {
-                foreach (var customer in pool.Children)
+                foreach (var customer in pool.children)
                 {
                     customers.Add((customer.GetComponent<moveCustomer>()!, pool));
                 }

@@ -1,4 +1,6 @@
+using Shopfloor.Game.Autoplay;
 using Shopfloor.Game.Tests.Fixtures;
+using Shopfloor.Platform.Numerics;
 
 namespace Shopfloor.Game.Tests.Autoplay;
 

@@ -1,6 +1,13 @@
+using Shopfloor.Game.Audio;
+using Shopfloor.Game.Customers;
 using Shopfloor.Game.Tests.Fixtures;
+using Shopfloor.Platform.Hosting;
+using Shopfloor.Platform.Navigation;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game.Tests;
+namespace Shopfloor.Game.Tests.Customers;
 
 public sealed class CashPickupTests
 {

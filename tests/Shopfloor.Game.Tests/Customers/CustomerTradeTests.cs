@@ -1,6 +1,11 @@
+using Shopfloor.Game.Customers;
 using Shopfloor.Game.Tests.Fixtures;
+using Shopfloor.Game.Tutorial;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game.Tests;
+namespace Shopfloor.Game.Tests.Customers;
 
 public sealed class CustomerTradeTests
 {

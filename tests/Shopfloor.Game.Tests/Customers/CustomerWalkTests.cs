@@ -1,6 +1,8 @@
 using Shopfloor.Game.Tests.Fixtures;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
 
-namespace Shopfloor.Game.Tests;
+namespace Shopfloor.Game.Tests.Customers;
 
 public sealed class CustomerWalkTests
 {

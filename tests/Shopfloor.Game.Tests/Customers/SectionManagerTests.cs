@@ -1,6 +1,12 @@
+using Shopfloor.Game.Audio;
+using Shopfloor.Game.Customers;
 using Shopfloor.Game.Tests.Fixtures;
+using Shopfloor.Platform.Animation;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Game.Tests;
+namespace Shopfloor.Game.Tests.Customers;
 
 public sealed class SectionManagerTests
 {

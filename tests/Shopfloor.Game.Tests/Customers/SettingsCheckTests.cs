@@ -1,4 +1,8 @@
-namespace Shopfloor.Game.Tests;
+using Shopfloor.Game.Customers;
+using Shopfloor.Game.Shops;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Game.Tests.Customers;
 
 public sealed class CustomerSettingsCheckTests
 {

@@ -1,6 +1,9 @@
+using Shopfloor.Game.Customers;
 using Shopfloor.Game.Tests.Fixtures;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Rendering;
 
-namespace Shopfloor.Game.Tests;
+namespace Shopfloor.Game.Tests.Customers;
 
 public sealed class SpeechBubbleTests
 {

@@ -1,4 +1,12 @@
-namespace Shopfloor.Game.Tests;
+using Shopfloor.Game.Audio;
+using Shopfloor.Game.Customers;
+using Shopfloor.Game.Economy;
+using Shopfloor.Game.Tests.Fixtures;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.SceneGraph;
+using Shopfloor.Platform.Tweening;
+
+namespace Shopfloor.Game.Tests.Economy;
 
 public sealed class GameManagerTests
 {
@@ -152,7 +160,7 @@ public sealed class GameManagerTests
         store.world.Add<SDKManager>("SDK");
         store.host.Step();
         Assert.Equal([AudioID.BGM], store.sounds.music);
-        Assert.Equal(["Social service initialised (local)", "Analytics service initialised (local)"], store.world.scene.log.Lines);
+        Assert.Equal(["Social service initialised (local)", "Analytics service initialised (local)"], store.world.scene.log.lines);
     }
 
     [Fact]

@@ -1,4 +1,10 @@
-namespace Shopfloor.Game.Tests;
+using Shopfloor.Game.Audio;
+using Shopfloor.Game.Economy;
+using Shopfloor.Game.Tests.Fixtures;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Game.Tests.Economy;
 
 public sealed class LevelManagerTests
 {
@@ -95,7 +101,7 @@ public sealed class LevelManagerTests
         store.host.RunUntil(() => store.level.Level == 1, 120, "the level change");
         store.game.customerToServed++;
 
-        var figures = GameReport.figures.Select(f => (f.name, f.read(store.world.scene))).ToList();
+        var figures = GameReport.Figures.Select(f => (f.name, f.read(store.world.scene))).ToList();
         Assert.Equal([("level", (object?)1), ("customersServed", 13), ("cash", 120.5)], figures.Take(3));
     }
 

@@ -1,4 +1,12 @@
-namespace Shopfloor.Game.Tests;
+using Shopfloor.Game.Audio;
+using Shopfloor.Game.Customers;
+using Shopfloor.Game.Economy;
+using Shopfloor.Platform.Hosting;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.SceneFiles;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Game.Tests.Economy;
 
 /// <summary>The store's own scene file: its managers and head-up display are wired as the game needs them.</summary>
 public sealed class StoreSceneTests
@@ -9,7 +17,7 @@ public sealed class StoreSceneTests
         var scene = new Scene();
         try
         {
-            Assert.Empty(new SceneLoader([typeof(Scene).Assembly, GameAssembly.Assembly]).LoadFile(scene, Store.StoreRun.File));
+            Assert.Empty(new SceneLoader([typeof(Scene).Assembly, GameAssembly.assembly]).LoadFile(scene, Store.StoreRun.file));
             new HeadlessHost(scene).RunSeconds(1.1);
 
             var game = GameManager.instance!;

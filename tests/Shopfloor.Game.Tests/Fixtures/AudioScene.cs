@@ -1,4 +1,8 @@
-namespace Shopfloor.Game.Tests;
+using Shopfloor.Game.Audio;
+using Shopfloor.Platform.Audio;
+using Shopfloor.Platform.Hosting;
+
+namespace Shopfloor.Game.Tests.Fixtures;
 
 /// <summary>A store holding only the audio manager, its three sources and one clip per sound, named after the sound.</summary>
 internal sealed class AudioScene : IDisposable
@@ -25,8 +29,8 @@ internal sealed class AudioScene : IDisposable
     public HeadlessHost host => world.host;
     public AudioManager manager { get; }
     public SoundSource music => manager.BGMSoundSource!;
-    public IReadOnlyList<SoundEvent> played => AudioOutput.Of(world.scene).Played;
-    public IReadOnlyList<string> log => world.scene.log.Lines;
+    public IReadOnlyList<SoundEvent> played => AudioOutput.Of(world.scene).played;
+    public IReadOnlyList<string> log => world.scene.log.lines;
 
     /// <summary>The recorded requests as "source request clip", oldest first.</summary>
     public List<string> Requests()

@@ -1,3 +1,8 @@
+using Shopfloor.Game.Customers;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneGraph;
+
 namespace Shopfloor.Game.Tests.Fixtures;
 
 /// <summary>Cash bundles as the store scene builds them: a small dynamic box with the bundle's behaviour.</summary>

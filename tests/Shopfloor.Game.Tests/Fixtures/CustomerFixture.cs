@@ -1,3 +1,12 @@
+using Shopfloor.Game.Customers;
+using Shopfloor.Game.Player;
+using Shopfloor.Platform.Animation;
+using Shopfloor.Platform.Navigation;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneGraph;
+
 namespace Shopfloor.Game.Tests.Fixtures;
 
 /// <summary>A customer as the store scene builds it, with handles on its parts for tests.</summary>

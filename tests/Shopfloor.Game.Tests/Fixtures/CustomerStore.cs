@@ -1,3 +1,9 @@
+using Shopfloor.Game.Customers;
+using Shopfloor.Game.Shops;
+using Shopfloor.Platform.Hosting;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.SceneGraph;
+
 namespace Shopfloor.Game.Tests.Fixtures;
 
 /// <summary>

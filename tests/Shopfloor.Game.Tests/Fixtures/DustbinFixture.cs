@@ -1,3 +1,8 @@
+using Shopfloor.Platform.Animation;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneGraph;
+
 namespace Shopfloor.Game.Tests.Fixtures;
 
 /// <summary>The dustbin: a low trigger zone tagged "Dustbin" whose second child carries the shaking rig.</summary>

@@ -1,4 +1,12 @@
-namespace Shopfloor.Game.Tests;
+using Shopfloor.Game.Audio;
+using Shopfloor.Game.Economy;
+using Shopfloor.Platform.Animation;
+using Shopfloor.Platform.Hosting;
+using Shopfloor.Platform.Interface;
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Game.Tests.Fixtures;
 
 /// <summary>A store with the game manager and the level manager and their head-up display, nothing else.</summary>
 internal sealed class EconomyScene : IDisposable

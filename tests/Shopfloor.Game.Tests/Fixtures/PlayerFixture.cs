@@ -1,3 +1,11 @@
+using Shopfloor.Game.Player;
+using Shopfloor.Platform.Animation;
+using Shopfloor.Platform.Input;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneGraph;
+
 namespace Shopfloor.Game.Tests.Fixtures;
 
 /// <summary>The player's character as the store scene builds it, with handles on its parts for tests.</summary>

@@ -1,3 +1,7 @@
+using Shopfloor.Game.Customers;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.SceneGraph;
+
 namespace Shopfloor.Game.Tests.Fixtures;
 
 /// <summary>A store section as the store scene builds it: its spawner, its pool holder (the spawn point) with customers, and its exit.</summary>

@@ -1,3 +1,9 @@
+using Shopfloor.Game.Player;
+using Shopfloor.Game.Shops;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneGraph;
+
 namespace Shopfloor.Game.Tests.Fixtures;
 
 /// <summary>A shop counter as the store scene builds it: its shelf pool of items and its collection zone.</summary>

@@ -1,3 +1,12 @@
+using Shopfloor.Game.Player;
+using Shopfloor.Game.Shops;
+using Shopfloor.Game.Staff;
+using Shopfloor.Platform.Animation;
+using Shopfloor.Platform.Navigation;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneGraph;
+
 namespace Shopfloor.Game.Tests.Fixtures;
 
 /// <summary>A staff member as the store scene builds it, with its three spots and handles on its parts for tests.</summary>

@@ -1,3 +1,10 @@
+using Shopfloor.Game.Customers;
+using Shopfloor.Game.Shops;
+using Shopfloor.Platform.Hosting;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneGraph;
+
 namespace Shopfloor.Game.Tests.Fixtures;
 
 /// <summary>
@@ -36,7 +43,7 @@ internal sealed class StaffStore : IDisposable
     public DustbinFixture dustbin { get; }
     public StaffFixture staff { get; }
     public HeadlessHost host => world.host;
-    public IReadOnlyList<string> log => world.scene.log.Lines;
+    public IReadOnlyList<string> log => world.scene.log.lines;
     public Shop shop => positions[0].sceneObject.parent!.GetComponent<Shop>()!;
     public SceneObject shopObject => shop.sceneObject;
 
@@ -62,7 +69,7 @@ internal sealed class StaffStore : IDisposable
     public List<string> Violations()
     {
         var violations = new List<string>();
-        foreach (var rule in GameReport.invariants)
+        foreach (var rule in GameReport.Invariants)
         {
             rule(world.scene, violations);
         }

@@ -1,3 +1,11 @@
+using Shopfloor.Game.Shops;
+using Shopfloor.Platform.Audio;
+using Shopfloor.Platform.Interface;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneGraph;
+
 namespace Shopfloor.Game.Tests.Fixtures;
 
 /// <summary>A staff unlock zone as the store scene builds it, selling the staff member <see cref="staff"/>.</summary>

@@ -1,3 +1,7 @@
+using Shopfloor.Game.Economy;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Rendering;
+
 namespace Shopfloor.Game.Tests.Fixtures;
 
 /// <summary>The game manager, the level manager and the camera that every store needs, with the pictures of three item kinds.</summary>

@@ -1,3 +1,5 @@
+using Shopfloor.Platform.Numerics;
+
 namespace Shopfloor.Game.Tests.Fixtures;
 
 /// <summary>

@@ -1,3 +1,12 @@
+using Shopfloor.Game.Customers;
+using Shopfloor.Game.Shops;
+using Shopfloor.Platform.Audio;
+using Shopfloor.Platform.Interface;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneGraph;
+
 namespace Shopfloor.Game.Tests.Fixtures;
 
 /// <summary>An unlock zone as the store scene builds it: its trigger patch, its looks, border, price text, effect and cash sound.</summary>

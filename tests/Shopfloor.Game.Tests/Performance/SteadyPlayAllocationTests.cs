@@ -1,5 +1,10 @@
 using Shopfloor.Bench;
+using Shopfloor.Game.Autoplay;
+using Shopfloor.Game.Economy;
 using Shopfloor.Game.Tests.Store;
+using Shopfloor.Platform.Hosting;
+using Shopfloor.Platform.SceneFiles;
+using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Game.Tests.Performance;
 
@@ -20,8 +25,8 @@ public sealed class SteadyPlayAllocationTests
     public void After_warm_up_a_stretch_of_a_few_thousand_frames_of_play_allocates_nothing()
     {
         var scene = new Scene(seed: 1);
-        var errors = new SceneLoader([typeof(Scene).Assembly, GameAssembly.Assembly])
-            .Load(scene, OpenStore.Make(File.ReadAllText(StoreRun.File), customers: 10, staff: false), "open store");
+        var errors = new SceneLoader([typeof(Scene).Assembly, GameAssembly.assembly])
+            .Load(scene, OpenStore.Make(File.ReadAllText(StoreRun.file), customers: 10, staff: false), "open store");
         Assert.True(errors.Count == 0, string.Join(Environment.NewLine, errors));
         try
         {

@@ -1,3 +1,6 @@
+using Shopfloor.Game.Player;
+using Shopfloor.Platform.Animation;
+
 namespace Shopfloor.Game.Tests.Player;
 
 public sealed class AnimationHandlerTests

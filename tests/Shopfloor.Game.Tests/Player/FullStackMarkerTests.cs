@@ -1,4 +1,5 @@
 using Shopfloor.Game.Tests.Fixtures;
+using Shopfloor.Platform.Numerics;
 
 namespace Shopfloor.Game.Tests.Player;
 

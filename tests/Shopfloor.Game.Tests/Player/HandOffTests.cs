@@ -1,4 +1,9 @@
+using Shopfloor.Game.Audio;
+using Shopfloor.Game.Player;
 using Shopfloor.Game.Tests.Fixtures;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Game.Tests.Player;
 
@@ -88,7 +93,7 @@ public sealed class HandOffTests
         var customer = TouchingCustomer.Build(world, NextToCustomer, wants);
         customer.control.isItemTookFromPlayer = alreadyGiven;
         var pile = new List<SceneObject>(p.cart);
-        var errors = world.scene.log.ErrorLines;
+        var errors = world.scene.log.errorLines;
 
         p.player.position = CustomerSpot;
         world.host.RunFrames(20);
@@ -98,7 +103,7 @@ public sealed class HandOffTests
         Assert.Equal(alreadyGiven, customer.control.isItemTookFromPlayer);
         Assert.DoesNotContain(sounds.effects, e => e.id == AudioID.GiveItem);
         // A customer already given its item runs its trade and logs it; the giver reports nothing.
-        Assert.Equal(errors, world.scene.log.ErrorLines);
+        Assert.Equal(errors, world.scene.log.errorLines);
     }
 
     [Fact]

@@ -1,3 +1,7 @@
+using Shopfloor.Game.Player;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+
 namespace Shopfloor.Game.Tests.Player;
 
 public sealed class ItemFlightTests

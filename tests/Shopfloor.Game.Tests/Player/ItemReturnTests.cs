@@ -1,4 +1,8 @@
+using Shopfloor.Game.Audio;
+using Shopfloor.Game.Player;
 using Shopfloor.Game.Tests.Fixtures;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
 
 namespace Shopfloor.Game.Tests.Player;
 

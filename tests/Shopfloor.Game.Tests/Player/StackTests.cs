@@ -1,4 +1,8 @@
+using Shopfloor.Game.Audio;
+using Shopfloor.Game.Player;
 using Shopfloor.Game.Tests.Fixtures;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
 
 namespace Shopfloor.Game.Tests.Player;
 
@@ -53,7 +57,7 @@ public sealed class StackTests
         Assert.All(p.cart, item => Assert.True(item.activeInHierarchy && item.parent == p.pile));
         Assert.Equal([s.items[4].sceneObject, s.items[5].sceneObject], s.shelf);
         Assert.Equal(4, sounds.effects.FindAll(e => e.id == AudioID.PickUp).Count);
-        Assert.DoesNotContain(MissingShop, world.scene.log.Lines);
+        Assert.DoesNotContain(MissingShop, world.scene.log.lines);
     }
 
     [Theory]
@@ -107,7 +111,7 @@ public sealed class StackTests
 
         Assert.Empty(p.cart);
         Assert.Equal(2, s.shelf.Count);
-        Assert.DoesNotContain(MissingShop, world.scene.log.Lines);
+        Assert.DoesNotContain(MissingShop, world.scene.log.lines);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Shopfloor.Game.Tests.Fixtures;
+using Shopfloor.Platform.Numerics;
 
 namespace Shopfloor.Game.Tests.Report;
 
@@ -7,7 +8,7 @@ public sealed class InvariantTests
     private static List<string> Check(GameWorld world)
     {
         var violations = new List<string>();
-        foreach (var rule in GameReport.invariants)
+        foreach (var rule in GameReport.Invariants)
         {
             rule(world.scene, violations);
         }

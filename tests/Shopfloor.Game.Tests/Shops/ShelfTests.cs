@@ -1,4 +1,6 @@
 using Shopfloor.Game.Tests.Fixtures;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Game.Tests.Shops;
 

@@ -1,4 +1,6 @@
+using Shopfloor.Game.Audio;
 using Shopfloor.Game.Tests.Fixtures;
+using Shopfloor.Platform.Numerics;
 
 namespace Shopfloor.Game.Tests.Shops;
 
@@ -149,6 +151,6 @@ public sealed class StaffZoneTests
         store.host.RunFrames(30);
         Assert.Equal(1, store.game.unlockedEmployee);
         Assert.Equal(1, z.effect.playCount);
-        Assert.Equal(1, GameReport.figures.First(f => f.name == "staffUnlocked").read(store.world.scene));
+        Assert.Equal(1, GameReport.Figures.First(f => f.name == "staffUnlocked").read(store.world.scene));
     }
 }

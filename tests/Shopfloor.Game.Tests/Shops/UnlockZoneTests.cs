@@ -1,4 +1,9 @@
+using Shopfloor.Game.Audio;
+using Shopfloor.Game.Shops;
 using Shopfloor.Game.Tests.Fixtures;
+using Shopfloor.Platform.Hosting;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Game.Tests.Shops;
 

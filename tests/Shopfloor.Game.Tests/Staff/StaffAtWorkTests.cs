@@ -1,4 +1,5 @@
 using Shopfloor.Game.Tests.Fixtures;
+using Shopfloor.Platform.Numerics;
 
 namespace Shopfloor.Game.Tests.Staff;
 
@@ -56,7 +57,7 @@ public sealed class StaffAtWorkTests
         Assert.Equal(1, s.staff.hands.CartLimit);
         s.host.RunUntil(() => s.shop.ShopItem.Contains(brought), 100, "the thrown item back on its shelf");
         s.host.RunUntil(() => s.staff.errand == "rest" && s.staff.agent.velocity.magnitude < 0.1f, 500, "the staff member resting");
-        Assert.Equal(0, s.world.scene.log.ErrorLines);
+        Assert.Equal(0, s.world.scene.log.errorLines);
         Assert.Empty(s.Violations());
     }
 
@@ -84,7 +85,7 @@ public sealed class StaffAtWorkTests
         s.host.RunSeconds(600);
 
         Assert.Empty(violations);
-        Assert.Equal(0, s.world.scene.log.ErrorLines);
+        Assert.Equal(0, s.world.scene.log.errorLines);
         Assert.Equal(1, s.managers.game.unlockedEmployee);
         // A visit is the walk in, the wait for the staff member's round trip, the trade and the walk out.
         Assert.InRange(longestVisit, 5, 20);

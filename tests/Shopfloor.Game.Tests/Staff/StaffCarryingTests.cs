@@ -1,4 +1,9 @@
+using Shopfloor.Game.Audio;
+using Shopfloor.Game.Player;
 using Shopfloor.Game.Tests.Fixtures;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Game.Tests.Staff;
 

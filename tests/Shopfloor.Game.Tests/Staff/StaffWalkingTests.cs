@@ -1,4 +1,7 @@
+using Shopfloor.Game.Staff;
 using Shopfloor.Game.Tests.Fixtures;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Tweening;
 
 namespace Shopfloor.Game.Tests.Staff;
 
@@ -148,11 +151,11 @@ public sealed class StaffWalkingTests
         staff.position = StaffStore.Rest + new Vec3(0.31f, 0, 0);
         s.host.Step();
         Assert.False(s.staff.walk.isWalkedToInitialPosition);
-        Assert.Equal(0, tweens.Count);
+        Assert.Equal(0, tweens.count);
 
         staff.position = StaffStore.Rest;
         s.host.Step();
-        Assert.Equal(1, tweens.Count);
+        Assert.Equal(1, tweens.count);
         s.host.RunFrames(15);
         Assert.Equal(90, staff.eulerAngles.y, 1);
     }

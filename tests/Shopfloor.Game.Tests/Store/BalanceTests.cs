@@ -1,3 +1,7 @@
+using Shopfloor.Game.Customers;
+using Shopfloor.Game.Economy;
+using Shopfloor.Game.Shops;
+
 namespace Shopfloor.Game.Tests.Store;
 
 /// <summary>
@@ -29,11 +33,11 @@ public sealed class BalanceTests
     {
         using var run = new StoreRun();
         var levels = run.Component<LevelManager>("/Game");
-        var customer = run.scene.Roots.Single(root => root.name == "Store").GetComponentInChildren<controlCustomer>(includeInactive: true)!;
+        var customer = run.scene.roots.Single(root => root.name == "Store").GetComponentInChildren<controlCustomer>(includeInactive: true)!;
         var perCustomer = MathF.Ceiling(customer.cashCountToSpwan) * customer.money!.GetComponent<cash>()!.cashValue;
         var prices = new Dictionary<string, float>();
         var shops = new List<Shop>();
-        foreach (var root in run.scene.Roots)
+        foreach (var root in run.scene.roots)
         {
             root.GetComponentsInChildren(shops, includeInactive: true);
         }

@@ -1,3 +1,6 @@
+using Shopfloor.Game.Customers;
+using Shopfloor.Game.Shops;
+
 namespace Shopfloor.Game.Tests.Store;
 
 /// <summary>

@@ -1,3 +1,7 @@
+using Shopfloor.Game.Customers;
+using Shopfloor.Game.Shops;
+using Shopfloor.Platform.Animation;
+
 namespace Shopfloor.Game.Tests.Store;
 
 /// <summary>The store run by its staff alone, from level number 3 on: it serves, levels up and opens its sections.</summary>
@@ -32,6 +36,6 @@ public sealed class StaffedStoreTests
         run.host.RunSeconds(120);
         Assert.True(run.levels.customersServed >= 30, $"{run.levels.customersServed} customers served in the staff's first two and a half minutes");
         Assert.Empty(run.violations);
-        Assert.Equal(0, run.scene.log.ErrorLines);
+        Assert.Equal(0, run.scene.log.errorLines);
     }
 }

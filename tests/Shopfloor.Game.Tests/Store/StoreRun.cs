@@ -1,3 +1,15 @@
+using Shopfloor.Game.Customers;
+using Shopfloor.Game.Economy;
+using Shopfloor.Game.Player;
+using Shopfloor.Game.Shops;
+using Shopfloor.Game.Tutorial;
+using Shopfloor.Platform.Hosting;
+using Shopfloor.Platform.Navigation;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneFiles;
+using Shopfloor.Platform.SceneGraph;
+
 namespace Shopfloor.Game.Tests.Store;
 
 /// <summary>
@@ -17,7 +29,7 @@ internal sealed class StoreRun : IDisposable
     public StoreRun(int? startLevel = null, ulong seed = 1, Action<StoreRun>? setUp = null)
     {
         scene = new Scene(seed);
-        var errors = new SceneLoader([typeof(Scene).Assembly, GameAssembly.Assembly]).LoadFile(scene, File);
+        var errors = new SceneLoader([typeof(Scene).Assembly, GameAssembly.assembly]).LoadFile(scene, file);
         Assert.True(errors.Count == 0, string.Join(Environment.NewLine, errors));
         if (startLevel is int level)
         {
@@ -30,7 +42,7 @@ internal sealed class StoreRun : IDisposable
     }
 
     /// <summary>scenes/store.json, found above the test's folder.</summary>
-    public static string File { get; } = FindFile();
+    public static string file { get; } = FindFile();
 
     public Scene scene { get; }
 
@@ -57,7 +69,7 @@ internal sealed class StoreRun : IDisposable
 
     private SceneObject? Root(string name)
     {
-        foreach (var root in scene.Roots)
+        foreach (var root in scene.roots)
         {
             if (root.name == name)
             {
@@ -224,7 +236,7 @@ internal sealed class StoreRun : IDisposable
 
     private void CheckRules(Scene checkedScene)
     {
-        foreach (var rule in GameReport.invariants)
+        foreach (var rule in GameReport.Invariants)
         {
             rule(checkedScene, violations);
         }

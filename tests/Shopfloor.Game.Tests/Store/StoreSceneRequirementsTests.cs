@@ -1,3 +1,15 @@
+using Shopfloor.Game.Customers;
+using Shopfloor.Game.Economy;
+using Shopfloor.Game.Player;
+using Shopfloor.Game.Shops;
+using Shopfloor.Game.Staff;
+using Shopfloor.Game.Tutorial;
+using Shopfloor.Platform.Navigation;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneGraph;
+
 namespace Shopfloor.Game.Tests.Store;
 
 /// <summary>
@@ -185,7 +197,7 @@ public sealed class StoreSceneRequirementsTests : IDisposable
     private List<T> AllInScene<T>() where T : GameComponent
     {
         var found = new List<T>();
-        foreach (var root in run.scene.Roots)
+        foreach (var root in run.scene.roots)
         {
             root.GetComponentsInChildren(found, includeInactive: true);
         }

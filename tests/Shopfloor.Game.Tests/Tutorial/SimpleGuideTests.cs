@@ -1,4 +1,7 @@
+using Shopfloor.Game.Customers;
 using Shopfloor.Game.Tests.Fixtures;
+using Shopfloor.Game.Tutorial;
+using Shopfloor.Platform.Numerics;
 
 namespace Shopfloor.Game.Tests.Tutorial;
 

@@ -1,6 +1,7 @@
 using System.Text;
+using Shopfloor.Platform.Files;
 
-namespace Shopfloor.Platform.Tests;
+namespace Shopfloor.Platform.Tests.Files;
 
 public sealed class AtomicFileTests : IDisposable
 {

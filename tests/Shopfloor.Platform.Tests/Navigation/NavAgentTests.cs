@@ -1,3 +1,7 @@
+using Shopfloor.Platform.Hosting;
+using Shopfloor.Platform.Navigation;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.SceneGraph;
 using Shopfloor.Platform.Tests.Physics;
 
 namespace Shopfloor.Platform.Tests.Navigation;

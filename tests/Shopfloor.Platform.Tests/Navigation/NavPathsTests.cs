@@ -1,3 +1,5 @@
+using Shopfloor.Platform.Navigation;
+using Shopfloor.Platform.Numerics;
 using Shopfloor.Platform.Tests.Physics;
 
 namespace Shopfloor.Platform.Tests.Navigation;

@@ -1,9 +1,13 @@
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneGraph;
+
 namespace Shopfloor.Platform.Tests.Physics;
 
 public sealed class BodyTests
 {
     /// <summary>Thrown when enabled; on touching the ground it becomes kinematic, like a landing cash bundle.</summary>
-    private sealed class Thrown : GameComponent
+    private sealed class Thrown : GameComponent, IContactListener
     {
         public bool settleOnGround;
         public int impacts;
@@ -11,7 +15,7 @@ public sealed class BodyTests
 
         protected internal override void onEnabled() => GetComponent<PhysicsBody>()!.AddImpulse(new Vec3(1, 4, 0.5f));
 
-        protected internal override void impact(ContactShape other)
+        public void impact(ContactShape other)
         {
             impacts++;
             if (settleOnGround && other.tag == "Ground")

@@ -1,3 +1,7 @@
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneGraph;
+
 namespace Shopfloor.Platform.Tests.Physics;
 
 public sealed class CharacterMoverTests

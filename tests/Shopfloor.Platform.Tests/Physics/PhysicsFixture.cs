@@ -1,3 +1,8 @@
+using Shopfloor.Platform.Hosting;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneGraph;
+
 namespace Shopfloor.Platform.Tests.Physics;
 
 /// <summary>Counts physics steps and runs test scripts at each one, before the physics world steps.</summary>
@@ -17,7 +22,7 @@ internal sealed class StepClock : SceneSystem
 internal readonly record struct Heard(string moment, string other, int step, float frameTime);
 
 /// <summary>Writes down every contact moment its object receives.</summary>
-internal sealed class ContactLog : GameComponent
+internal sealed class ContactLog : GameComponent, IContactListener
 {
     public readonly List<Heard> heard = [];
 
@@ -25,10 +30,10 @@ internal sealed class ContactLog : GameComponent
 
     public int[] StepsOf(string moment) => [.. heard.Where(h => h.moment == moment).Select(h => h.step)];
 
-    protected internal override void zoneEnter(ContactShape other) => Note("enter", other);
-    protected internal override void zoneStay(ContactShape other) => Note("stay", other);
-    protected internal override void zoneExit(ContactShape other) => Note("exit", other);
-    protected internal override void impact(ContactShape other) => Note("impact", other);
+    public void zoneEnter(ContactShape other) => Note("enter", other);
+    public void zoneStay(ContactShape other) => Note("stay", other);
+    public void zoneExit(ContactShape other) => Note("exit", other);
+    public void impact(ContactShape other) => Note("impact", other);
 
     private void Note(string moment, ContactShape other) =>
         heard.Add(new Heard(moment, other.sceneObject.name, scene.GetSystem<StepClock>()?.step ?? -1, frameTime));

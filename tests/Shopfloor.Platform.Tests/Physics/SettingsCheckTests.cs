@@ -1,8 +1,13 @@
+using Shopfloor.Platform.Navigation;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneGraph;
+
 namespace Shopfloor.Platform.Tests.Physics;
 
 public sealed class SettingsCheckTests
 {
-    public static TheoryData<string, ISettingsCheck, string> Broken => new()
+    public static TheoryData<string, ISettingsCheck, string> broken => new()
     {
         { "box with a negative side", new ContactShape { size = new Vec3(1, -1, 1) }, "size:" },
         { "box with a flat side", new ContactShape { size = new Vec3(1, 0, 1) }, "size:" },
@@ -18,7 +23,7 @@ public sealed class SettingsCheckTests
     };
 
     [Theory]
-    [MemberData(nameof(Broken))]
+    [MemberData(nameof(broken))]
     public void A_broken_setting_is_reported_under_its_field(string what, ISettingsCheck component, string field)
     {
         var problems = new List<string>();

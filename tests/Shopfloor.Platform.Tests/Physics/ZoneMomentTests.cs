@@ -1,3 +1,7 @@
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneGraph;
+
 namespace Shopfloor.Platform.Tests.Physics;
 
 public sealed class ZoneMomentTests
@@ -28,10 +32,10 @@ public sealed class ZoneMomentTests
         }
     }
 
-    public static TheoryData<string> SilentPairs => ["static and static", "two shapes of one body", "body and a body below it"];
+    public static TheoryData<string> silentPairs => ["static and static", "two shapes of one body", "body and a body below it"];
 
     [Theory]
-    [MemberData(nameof(SilentPairs))]
+    [MemberData(nameof(silentPairs))]
     [InlineData("control: a body in a static trigger")]
     public void Pairs_that_the_rules_exclude_raise_nothing(string pair)
     {
@@ -242,5 +246,33 @@ public sealed class ZoneMomentTests
         Assert.Equal(1, world.scene.GetSystem<PhysicsWorld>()!.zoneOverlapCount);
         Assert.Equal(["enter", "stay", "stay", "stay"], zoneLog.heard.Select(h => h.moment));
         Assert.All(zoneLog.heard, h => Assert.Equal("ball", h.other));
+    }
+
+    private sealed class EnterOnly : GameComponent, IContactListener
+    {
+        public void zoneEnter(ContactShape other) { }
+    }
+
+    private sealed class StayAndImpact : GameComponent, IContactListener
+    {
+        public void zoneStay(ContactShape other) { }
+        public void impact(ContactShape other) { }
+    }
+
+    private sealed class NotListening : GameComponent
+    {
+        [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The name of a contact moment on a component that does not listen")]
+        public void zoneStay(ContactShape other) { }
+    }
+
+    [Fact]
+    public void A_listener_is_sent_only_the_moments_it_writes_and_a_method_of_that_name_alone_listens_to_nothing()
+    {
+        using var world = new PhysicsFixture();
+        var target = world.Object("target", Vec3.zero);
+        Assert.Equal(ContactMoments.Enter, ContactListeners.Of(target.AddComponent<EnterOnly>()));
+        Assert.Equal(ContactMoments.Stay | ContactMoments.Impact, ContactListeners.Of(target.AddComponent<StayAndImpact>()));
+        Assert.Equal(ContactMoments.None, ContactListeners.Of(target.AddComponent<NotListening>()));
+        Assert.Equal(ContactMoments.All, ContactListeners.Of(target.AddComponent<ContactLog>()));
     }
 }

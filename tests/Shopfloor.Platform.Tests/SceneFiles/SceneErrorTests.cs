@@ -1,4 +1,4 @@
-namespace Shopfloor.Platform.Tests;
+namespace Shopfloor.Platform.Tests.SceneFiles;
 
 public sealed class SceneErrorTests
 {
@@ -73,6 +73,39 @@ public sealed class SceneErrorTests
     [InlineData("override of something not in the copy",
         """{ "prefabs": { "P": {} }, "objects": [ { "prefab": "P", "overrides": { "Body#MeshView": { "color": "#ffffff" } } } ] }""",
         "test.json:1: /P: override 'Body#MeshView': no object 'Body' under '/P'")]
+    [InlineData("a required reference left unset",
+        """{ "objects": [ { "name": "Log", "components": [ { "type": "MomentLog" } ] }, { "name": "Hall", "components": [ { "type": "ContactShape" } ], "children": [ { "name": "A", "components": [ { "type": "Probe" }, { "type": "Needy", "partner": null } ] } ] } ] }""",
+        "test.json:1: /Hall/A#Needy: partner: must be set, to an object path such as \"/Store/Exit\", or {\"template\": \"Prefab\"}")]
+    [InlineData("a component needed on the object",
+        """{ "objects": [ { "name": "Log", "components": [ { "type": "MomentLog" } ] }, { "name": "Hall", "components": [ { "type": "ContactShape" } ], "children": [ { "name": "A", "components": [ { "type": "Needy", "partner": "/Log" } ] } ] } ] }""",
+        "test.json:1: /Hall/A#Needy: needs a Probe on its object")]
+    [InlineData("a component needed above",
+        """{ "objects": [ { "name": "Log", "components": [ { "type": "MomentLog" } ] }, { "name": "Hall", "children": [ { "name": "A", "components": [ { "type": "Probe" }, { "type": "Needy", "partner": "/Log" } ] } ] } ] }""",
+        "test.json:1: /Hall/A#Needy: needs a ContactShape on its object or one above it")]
+    [InlineData("a component needed in the scene",
+        """{ "objects": [ { "name": "Log" }, { "name": "Hall", "components": [ { "type": "ContactShape" } ], "children": [ { "name": "A", "components": [ { "type": "Probe" }, { "type": "Needy", "partner": "/Log" } ] } ] } ] }""",
+        "test.json:1: /Hall/A#Needy: needs a MomentLog in the scene")]
+    [InlineData("a number beyond its field's range",
+        """{ "objects": [ { "name": "Log", "components": [ { "type": "MomentLog" } ] }, { "name": "Hall", "components": [ { "type": "ContactShape" } ], "children": [ { "name": "A", "components": [ { "type": "Probe" }, { "type": "Needy", "partner": "/Log", "level": 11 } ] } ] } ] }""",
+        "test.json:1: /Hall/A#Needy.level: 11 is out of range: [0, 10]")]
+    [InlineData("a list item beyond its field's range",
+        """{ "objects": [ { "name": "Log", "components": [ { "type": "MomentLog" } ] }, { "name": "Hall", "components": [ { "type": "ContactShape" } ], "children": [ { "name": "A", "components": [ { "type": "Probe" }, { "type": "Needy", "partner": "/Log", "steps": [1, 0.5] } ] } ] } ] }""",
+        "test.json:1: /Hall/A#Needy.steps[1]: 0.5 is out of range: [1, 5]")]
+    [InlineData("a number beyond a million",
+        """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "speed": 2e6 } ] } ] }""",
+        "test.json:1: /A#Probe.speed: 2e6 is out of range: a scene's numbers lie within ±1000000")]
+    [InlineData("an unknown sound",
+        """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "clip": "Bang" } ] } ] }""",
+        "test.json:1: /A#Probe.clip: no sound called \"Bang\": the sounds are BGM, CashPick, LevelUp, PickUp, StaffSpawn, SectionUnlock, LevelUpClick, GiveItem, DustbinShake, CashLoop")]
+    [InlineData("an object beyond the world",
+        """{ "objects": [ { "name": "A", "position": [600, 0, 0], "children": [ { "name": "B", "position": [600, 0, 0] } ] } ] }""",
+        "test.json:1: /A/B: lies at [1200, 0, 0] in the world, beyond ±1000 m of its origin along an axis")]
+    [InlineData("a prefab nested too deep",
+        """{ "prefabs": { "P0": { "name": "P0", "prefab": "P1" }, "P1": { "name": "P1", "prefab": "P2" }, "P2": { "name": "P2", "prefab": "P3" }, "P3": { "name": "P3", "prefab": "P4" }, "P4": { "name": "P4", "prefab": "P5" }, "P5": { "name": "P5", "prefab": "P6" }, "P6": { "name": "P6", "prefab": "P7" }, "P7": { "name": "P7", "prefab": "P8" }, "P8": { "name": "P8", "prefab": "P9" }, "P9": { "name": "P9", "prefab": "P10" }, "P10": { "name": "P10", "prefab": "P11" }, "P11": { "name": "P11", "prefab": "P12" }, "P12": { "name": "P12", "prefab": "P13" }, "P13": { "name": "P13", "prefab": "P14" }, "P14": { "name": "P14", "prefab": "P15" }, "P15": { "name": "P15", "prefab": "P16" }, "P16": { "name": "P16", "prefab": "P17" }, "P17": { "name": "P17", "prefab": "P18" }, "P18": { "name": "P18", "prefab": "P19" }, "P19": { "name": "P19", "prefab": "P20" }, "P20": { "name": "P20", "prefab": "P21" }, "P21": { "name": "P21", "prefab": "P22" }, "P22": { "name": "P22", "prefab": "P23" }, "P23": { "name": "P23", "prefab": "P24" }, "P24": { "name": "P24", "prefab": "P25" }, "P25": { "name": "P25", "prefab": "P26" }, "P26": { "name": "P26", "prefab": "P27" }, "P27": { "name": "P27", "prefab": "P28" }, "P28": { "name": "P28", "prefab": "P29" }, "P29": { "name": "P29", "prefab": "P30" }, "P30": { "name": "P30", "prefab": "P31" }, "P31": { "name": "P31", "prefab": "P32" }, "P32": { "name": "P32", "prefab": "P33" }, "P33": { "name": "P33", "prefab": "P34" }, "P34": { "name": "P34", "prefab": "P35" }, "P35": { "name": "P35", "prefab": "P36" }, "P36": { "name": "P36", "prefab": "P37" }, "P37": { "name": "P37", "prefab": "P38" }, "P38": { "name": "P38", "prefab": "P39" }, "P39": { "name": "P39", "prefab": "P40" }, "P40": {} } }""",
+        "test.json:1: prefab:P0: prefabs nest more than 32 deep here, the most a scene may nest them")]
+    [InlineData("text that is no UTF-16",
+        """{ "objects": [ { "name": "\udfff" } ] }""",
+        "test.json:1: $.objects[0].name: invalid text: a string that is not UTF-8 or holds a lone surrogate such as \\ud800")]
     [InlineData("unknown key",
         """{ "objects": [ { "name": "A", "positon": [0, 0, 0] } ] }""",
         "test.json:1: /A: unknown key 'positon': an object has name, tag, active, position, rotation, scale, components, children, prefab, overrides, repeat, step")]

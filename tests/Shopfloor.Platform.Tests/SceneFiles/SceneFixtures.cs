@@ -1,4 +1,11 @@
-namespace Shopfloor.Platform.Tests;
+using Shopfloor.Platform.Audio;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneFiles;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.Tests.SceneFiles;
 
 public enum Flavour
 {
@@ -52,6 +59,22 @@ public sealed class Probe : GameComponent, ISettingsCheck
     }
 }
 
+/// <summary>A component that needs others, a reference it must be given, one it finds itself, and ranged numbers.</summary>
+[Needs(typeof(Probe))]
+[Needs(typeof(ContactShape), NeedPlace.Parent)]
+[Needs(typeof(MomentLog), NeedPlace.Scene)]
+public sealed class Needy : GameComponent
+{
+    public SceneObject partner = null!;
+    [SetInCode]
+    public Probe own = null!;
+    public Probe? optional;
+    [ValueRange(0, 10)]
+    public int level;
+    [ValueRange(1, 5)]
+    public List<float> steps = [];
+}
+
 /// <summary>Records the lifecycle moments it receives.</summary>
 public sealed class MomentLog : GameComponent
 {
@@ -77,7 +100,7 @@ internal static class SceneText
     /// <summary>The error lines of scene text.</summary>
     public static List<string> Errors(string json) => [.. Loader.Load(new Scene(), json, "test.json").Select(error => error.ToString())];
 
-    public static SceneObject Root(this Scene scene, string name) => scene.Roots.Single(root => root.name == name);
+    public static SceneObject Root(this Scene scene, string name) => scene.roots.Single(root => root.name == name);
 
-    public static SceneObject Template(this Scene scene, string name) => scene.Templates.Single(root => root.name == name);
+    public static SceneObject Template(this Scene scene, string name) => scene.templates.Single(root => root.name == name);
 }

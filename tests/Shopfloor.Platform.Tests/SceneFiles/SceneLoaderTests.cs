@@ -1,4 +1,10 @@
-namespace Shopfloor.Platform.Tests;
+using Shopfloor.Platform.Hosting;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Platform.Tests.SceneFiles;
 
 public sealed class SceneLoaderTests
 {
@@ -14,12 +20,12 @@ public sealed class SceneLoaderTests
                 { "name": "Player", "tag": "Player", "position": [1, 0, 2], "rotation": [0, 90, 0],
                   "children": [ { "name": "Hand", "active": false, "position": [0, 1, 0] } ],
                   "components": [
-                    { "type": "Probe", "flag": true, "count": -3, "total": 5000000000, "speed": 2.5, "label": "hi",
+                    { "type": "Probe", "flag": true, "count": -3, "total": -1000000, "speed": 2.5, "label": "hi",
                       "flavour": "Salty", "offset": [1, 2, 3], "turn": [0, 180, 0], "tint": "#ff000080", "shade": [0, 0.5, 1],
-                      "picture": "coin", "clip": "cash", "target": "/Floor", "hand": "./Hand", "shape": "/Floor#ContactShape",
+                      "picture": "coin", "clip": "CashPick", "target": "/Floor", "hand": "./Hand", "shape": "/Floor#ContactShape",
                       "other": "#Probe", "numbers": [1, 2, 3], "marks": ["/Floor", "./Hand"], "pictures": ["a", "b"],
                       "stats": { "served": 4 }, "tally": { "count": 2, "label": "x" } },
-                    { "type": "Shopfloor.Platform.MeshView", "enabled": false, "color": "#00ff00" }
+                    { "type": "Shopfloor.Platform.Rendering.MeshView", "enabled": false, "color": "#00ff00" }
                   ] }
               ]
             }
@@ -41,7 +47,7 @@ public sealed class SceneLoaderTests
         var probe = player.GetComponent<Probe>()!;
         Assert.True(probe.flag);
         Assert.Equal(-3, probe.count);
-        Assert.Equal(5_000_000_000, probe.total);
+        Assert.Equal(-1_000_000, probe.total);
         Assert.Equal(2.5f, probe.speed);
         Assert.Equal("hi", probe.label);
         Assert.Equal(Flavour.Salty, probe.flavour);
@@ -50,7 +56,7 @@ public sealed class SceneLoaderTests
         Assert.Equal(new Rgba(1, 0, 0, 128 / 255f), probe.tint);
         Assert.Equal(new Rgba(0, 0.5f, 1, 1), probe.shade);
         Assert.Equal("coin", probe.picture!.name);
-        Assert.Equal("cash", probe.clip!.name);
+        Assert.Equal("CashPick", probe.clip!.name);
         Assert.Same(floor, probe.target);
         Assert.Same(hand, probe.hand);
         Assert.Same(floor.GetComponent<ContactShape>(), probe.shape);
@@ -115,7 +121,7 @@ public sealed class SceneLoaderTests
             }
             """);
 
-        var copies = scene.Root("Pool").Children;
+        var copies = scene.Root("Pool").children;
         Assert.Equal(["Customer 1", "Customer 2", "Customer 3"], copies.Select(copy => copy.name));
         Assert.Equal([new Vec3(0, 0, 1), new Vec3(2, 0, 1), new Vec3(4, 0, 1)], copies.Select(copy => copy.localPosition));
         foreach (var copy in copies)
@@ -163,16 +169,16 @@ public sealed class SceneLoaderTests
             }
             """);
 
-        foreach (var section in scene.Roots)
+        foreach (var section in scene.roots)
         {
-            foreach (var customer in section.FindChild("Pool")!.Children)
+            foreach (var customer in section.FindChild("Pool")!.children)
             {
                 Assert.Same(section.FindChild("Exit"), customer.GetComponent<Probe>()!.target);
             }
         }
         Assert.Equal("big", scene.Root("Section 2").tag);
-        Assert.Equal(["plain", "last"], scene.Root("Section 2").FindChild("Pool")!.Children.Select(customer => customer.GetComponent<Probe>()!.label));
-        Assert.Equal(["plain", "plain"], scene.Root("Section 1").FindChild("Pool")!.Children.Select(customer => customer.GetComponent<Probe>()!.label));
+        Assert.Equal(["plain", "last"], scene.Root("Section 2").FindChild("Pool")!.children.Select(customer => customer.GetComponent<Probe>()!.label));
+        Assert.Equal(["plain", "plain"], scene.Root("Section 1").FindChild("Pool")!.children.Select(customer => customer.GetComponent<Probe>()!.label));
     }
 
     [Fact]
