@@ -300,11 +300,16 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 
     /// <summary>
     /// Lets go of the sound. A device that went away is left as it is: closing it would wait for ever on its thread.
-    /// Closing a device that stops answering just now is given a second, and then left to the end of the process.
+    /// Opening or closing a device that stops answering just now is given a second, and then left to the end of the
+    /// process.
     /// </summary>
     public void Dispose()
     {
-        opening.Wait();
+        // A device still opening after that long is stuck; it is left to the end of the process like one that went away.
+        if (!opening.Wait(CloseLimit))
+        {
+            return;
+        }
         if (state == DeviceState.Opening && opening.Result)
         {
             state = DeviceState.Open;
