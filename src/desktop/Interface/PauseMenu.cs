@@ -18,7 +18,7 @@ internal enum PauseChoice
 /// The pause menu over the stopped game: resume, music on or off, effects on or off, fullscreen, quit. Mouse clicks,
 /// the arrow keys with Enter, or a gamepad's pad with its lower face button; Esc, P or the pad's start button close
 /// it again. On the music and effects rows, left and right (keys or pad) turn that volume down and up in tenths, and
-/// a bar along the row shows it. The switches and volumes go straight to the scene's
+/// a bar along the row shows it while the switch is on. The switches and volumes go straight to the scene's
 /// <see cref="AudioSettings"/>, which the game's audio manager and the sound device follow.
 /// </summary>
 internal sealed class PauseMenu(TextDrawer text)
@@ -126,7 +126,7 @@ internal sealed class PauseMenu(TextDrawer text)
                 _ => "Quit",
             };
             Centred(label, new Vector2(button.X + button.Width / 2f, button.Y + button.Height / 2f), 28f * scale, chosen ? Color.White : Ink);
-            if (row is 1 or 2)
+            if (row == 1 && settings.musicOn || row == 2 && settings.effectsOn)
             {
                 var volume = row == 1 ? settings.musicVolume : settings.effectsVolume;
                 var bar = new Rectangle(button.X + button.Height / 2f, button.Y + button.Height - 10f * scale, (button.Width - button.Height) * volume, 4f * scale);
