@@ -44,13 +44,12 @@ internal sealed class IconFiles(string folder)
         }
     }
 
-    /// <summary>The child's work, when the command line asks for it: returns whether it did.</summary>
-    public static bool PaintIfAsked(string[] args)
+    /// <summary>Whether the command line asks for the child's work: "--paint-icons FOLDER".</summary>
+    public static bool IsPaintCommand(string[] args) => args is [PaintOption, _];
+
+    /// <summary>The child's work: paints the icon files into <paramref name="into"/>.</summary>
+    public static void Paint(string into)
     {
-        if (args is not [PaintOption, var into])
-        {
-            return false;
-        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(64, 64, "Shopfloor icon");
@@ -73,6 +72,5 @@ internal sealed class IconFiles(string folder)
         {
             Raylib.CloseWindow();
         }
-        return true;
     }
 }

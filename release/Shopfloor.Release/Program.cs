@@ -12,13 +12,23 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        List<Target> targets;
         try
         {
-            if (IconFiles.PaintIfAsked(args))
+            targets = IconFiles.IsPaintCommand(args) ? [] : Targets(args);
+        }
+        catch (ReleaseFailure failure)
+        {
+            Console.Error.WriteLine($"shopfloor-release: {failure.Message}");
+            return 2;
+        }
+        try
+        {
+            if (IconFiles.IsPaintCommand(args))
             {
+                IconFiles.Paint(args[1]);
                 return 0;
             }
-            var targets = Targets(args);
             var root = Repository();
             var dist = Directory.CreateDirectory(Path.Combine(root, "dist")).FullName;
             var work = Path.Combine(dist, "build");

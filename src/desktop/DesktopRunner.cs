@@ -44,7 +44,6 @@ internal static class DesktopRunner
             Console.Error.WriteLine("shopfloor: could not open a window");
             return ExitCodes.Failure;
         }
-        AppIcon.SetOnWindow();
         try
         {
             AudioOutput.Of(scene).device = audio;
@@ -153,6 +152,8 @@ internal static class DesktopRunner
                 firstFrame = false;
                 var startup = DateTime.Now - Process.GetCurrentProcess().StartTime;
                 Console.Error.WriteLine($"shopfloor: first frame after {startup.TotalMilliseconds:0} ms");
+                // Once the window shows the store: painting the icon does not delay the first frame.
+                AppIcon.SetOnWindow();
                 drawing.Start();
             }
             else

@@ -38,7 +38,8 @@ public static class Program
             {
                 Console.Error.WriteLine(error);
             }
-            Console.Error.WriteLine($"shopfloor: {options.scenePath} is refused: {errors.Count} error{(errors.Count == 1 ? "" : "s")}.");
+            var listed = errors.total > errors.Count ? $" (the first {errors.Count} found are listed)" : "";
+            Console.Error.WriteLine($"shopfloor: {options.scenePath} is refused: {errors.total} error{(errors.total == 1 ? "" : "s")}{listed}.");
             return ExitCodes.BadInput;
         }
         if (options.validate)

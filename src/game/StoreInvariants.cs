@@ -157,10 +157,10 @@ internal static class StoreInvariants
         {
             return;
         }
-        var ledger = game.ledger;
-        if (Math.Abs(game.maxCash - ledger.expected) > CashTolerance)
+        var ledger = game.economy.ledger;
+        if (Math.Abs(game.economy.balance - ledger.expected) > CashTolerance)
         {
-            Report(CensusOf(scene), violations, $"balance {game.maxCash:0.##} but start {ledger.start:0.##} + collected {ledger.collected:0.##} + rewards {ledger.rewards:0.##} - paid {ledger.paid:0.##} - cleared {ledger.cleared:0.##} = {ledger.expected:0.##}");
+            Report(CensusOf(scene), violations, $"balance {game.economy.balance:0.##} but start {ledger.start:0.##} + collected {ledger.collected:0.##} + rewards {ledger.rewards:0.##} - paid {ledger.paid:0.##} - cleared {ledger.cleared:0.##} = {ledger.expected:0.##}");
         }
     }
 

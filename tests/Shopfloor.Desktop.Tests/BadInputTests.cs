@@ -109,6 +109,19 @@ public sealed class BadInputTests : IDisposable
         Assert.Equal($"shopfloor: {path} is refused: {located.Length} error{(located.Length == 1 ? "" : "s")}.", lines[^1]);
     }
 
+    [Fact]
+    public void A_flood_of_errors_lists_the_first_and_counts_them_all()
+    {
+        var keys = string.Join(", ", Enumerable.Range(0, 200_000).Select(i => $"\"key{i}\": 1"));
+        var path = Write(folder, Objects($$"""{ "name": "A", {{keys}} }"""));
+
+        var lines = Refused(CappedRun.Run("--validate", "--scene", path));
+
+        Assert.Equal(SceneLimits.MaxListedErrors + 1, lines.Length);
+        Assert.StartsWith($"{path}:1: /A: unknown key 'key0'", lines[0], StringComparison.Ordinal);
+        Assert.Equal($"shopfloor: {path} is refused: 200000 errors (the first {SceneLimits.MaxListedErrors} found are listed).", lines[^1]);
+    }
+
     [Theory]
     [InlineData("cannot parse 'abc' as --seconds", "--headless", "--seconds", "abc")]
     [InlineData("Required argument missing for option: '--seconds'", "--headless", "--seconds")]

@@ -21,10 +21,10 @@ internal static class AppIcon
         return sizes;
     }
 
-    /// <summary>Gives the open window the icon, in the sizes a window manager picks from.</summary>
+    /// <summary>Gives the open window the icon, in the sizes a window manager picks from (128 down to 16).</summary>
     public static unsafe void SetOnWindow()
     {
-        var sizes = Paint(256);
+        var sizes = Paint(128);
         var handles = sizes.Select(image => GCHandle.Alloc(image.pixels, GCHandleType.Pinned)).ToArray();
         try
         {

@@ -49,9 +49,9 @@ public sealed class SectionManager : GameComponent, ISettingsCheck
         }
         unlocker.Unlocked?.SetActive(true);
         unlocker.Locked?.SetActive(false);
-        if (!isLock && GameManager.instance is not null)
+        if (!isLock)
         {
-            GameManager.instance.UnlockedSectionCount++;
+            GameManager.instance?.economy.SectionUnlocked();
         }
     }
 
@@ -67,10 +67,7 @@ public sealed class SectionManager : GameComponent, ISettingsCheck
         {
             unlocker.cameraRig?.Play(unlocker.stateName);
         }
-        if (GameManager.instance is not null)
-        {
-            GameManager.instance.UnlockedSectionCount++;
-        }
+        GameManager.instance?.economy.SectionUnlocked();
         unlocker.isLocked = false;
     }
 
@@ -130,10 +127,7 @@ public sealed class SectionManager : GameComponent, ISettingsCheck
         {
             walk.end = ExitPosition;
         }
-        if (GameManager.instance is not null)
-        {
-            GameManager.instance.spawnnedCustomers++;
-        }
+        GameManager.instance?.economy.CustomerReleased();
         spwaner = spwanTimer;
     }
 

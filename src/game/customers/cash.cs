@@ -102,11 +102,7 @@ public sealed class cash : GameComponent, IContactListener
             GameManager.instance?.cashIconAnimation();
             EvenManager.TriggerSFXOneShotPlayEvent(AudioID.CashPick, null);
         }
-        if (GameManager.instance is not null)
-        {
-            GameManager.instance.maxCash += cashValue;
-            GameManager.instance.ledger.collected += cashValue;
-        }
+        GameManager.instance?.economy.Credit(cashValue, Income.Collected);
     }
 
     /// <summary>The end of the flight: the bundle leaves the store, ready to be thrown as a new one.</summary>

@@ -94,10 +94,7 @@ public sealed class controlCustomer : GameComponent, ISettingsCheck
         // Timed by delayed calls rather than routines: a trade every few seconds then allocates nothing.
         callLater(nameof(LeaveFromStore), exitTimeDelay);
         callLater(nameof(SpwanMoney), exitTimeDelay * PaymentShare / PaymentLead);
-        if (GameManager.instance is not null)
-        {
-            GameManager.instance.customerToServed++;
-        }
+        GameManager.instance?.economy.CustomerServed();
         moneySpwanned = true;
     }
 

@@ -9,9 +9,11 @@ using Shopfloor.Platform.Tweening;
 namespace Shopfloor.Game.Economy;
 
 /// <summary>
-/// The keeper of the cash balance and the store-wide counters, and the head-up display that shows them: the counted
-/// cash amount with its two punching icons, the customer progress bar, the section counter and the staff counter.
-/// Other components reach it through <see cref="instance"/> and read and write its fields directly.
+/// The cash balance and the store-wide counters as the game's components read them, and the head-up display that
+/// shows them: the counted cash amount with its two punching icons, the customer progress bar, the section counter
+/// and the staff counter. Other components reach it through <see cref="instance"/>. The figures themselves belong to
+/// the scene's <see cref="StoreEconomy"/>, which alone changes them: here they can only be read, or set once as the
+/// store is made (the scene file's opening balance).
 /// </summary>
 public sealed class GameManager : GameComponent, ISettingsCheck
 {
@@ -21,10 +23,16 @@ public sealed class GameManager : GameComponent, ISettingsCheck
     private static readonly Vec3 RestScale = new(1f, 1f, 1f);
     private static readonly Vec3 PunchScale = new(1.3f, 1.3f, 1.3f);
 
-    public static GameManager? instance;
+    /// <summary>The running scene's game manager.</summary>
+    public static GameManager? instance => SceneInstances.Current<GameManager>();
 
     // Cash counter
-    public float maxCash;
+    /// <summary>The balance (<see cref="StoreEconomy.balance"/>); the scene's opening balance opens the ledger.</summary>
+    public float maxCash
+    {
+        get => economy.balance;
+        init => economy.Restore(economy.state with { balance = value, ledger = CashLedger.OpeningAt(value) });
+    }
     public float cashCounterSpeed;
     private float currentCash;
     public float tweenDuration = 0.25f;
@@ -37,9 +45,26 @@ public sealed class GameManager : GameComponent, ISettingsCheck
     public FillImage? fillImage;
     public float USpeed;
     public float DSpeed;
-    public int customerToServe;
-    public int customerToServed;
-    public int spawnnedCustomers;
+    /// <summary>Customers the current level asks for (<see cref="StoreEconomy.goal"/>).</summary>
+    public int customerToServe
+    {
+        get => economy.goal;
+        init => economy.Restore(economy.state with { goal = value });
+    }
+
+    /// <summary>Customers served toward the current goal (<see cref="StoreEconomy.served"/>).</summary>
+    public int customerToServed
+    {
+        get => economy.served;
+        init => economy.Restore(economy.state with { served = value });
+    }
+
+    /// <summary>Customers released in the current level (<see cref="StoreEconomy.released"/>).</summary>
+    public int spawnnedCustomers
+    {
+        get => economy.released;
+        init => economy.Restore(economy.state with { released = value });
+    }
 
     // Customer pictures
     public List<Sprite> CustomerUI = [];
@@ -48,11 +73,21 @@ public sealed class GameManager : GameComponent, ISettingsCheck
     // Section counter
     public TextLabel? sectionManager;
     public List<SectionManager> section = [];
-    public int UnlockedSectionCount;
+    /// <summary>Sections opened beyond the first (<see cref="StoreEconomy.sectionsUnlocked"/>).</summary>
+    public int UnlockedSectionCount
+    {
+        get => economy.sectionsUnlocked;
+        init => economy.Restore(economy.state with { sectionsUnlocked = value });
+    }
 
     // Staff counter
     public TextLabel? employeeCounter;
-    public int unlockedEmployee;
+    /// <summary>Staff members at work (<see cref="StoreEconomy.staffUnlocked"/>).</summary>
+    public int unlockedEmployee
+    {
+        get => economy.staffUnlocked;
+        init => economy.Restore(economy.state with { staffUnlocked = value });
+    }
 
     private float currentProgress;
     private Tween? cashPunch;
@@ -64,14 +99,15 @@ public sealed class GameManager : GameComponent, ISettingsCheck
     private int shownSectionTotal = -1;
     private int shownEmployees = -1;
 
-    /// <summary>Every change of the balance, for the run's conservation check.</summary>
-    public CashLedger ledger { get; } = new();
+    private StoreEconomy? economyOfScene;
 
-    protected override void created()
-    {
-        instance = this;
-        ledger.start = maxCash;
-    }
+    /// <summary>The scene's economy, which owns every figure above.</summary>
+    public StoreEconomy economy => economyOfScene ??= StoreEconomy.Of(scene);
+
+    /// <summary>Every change of the balance, for the run's conservation check.</summary>
+    public CashLedger ledger => economy.ledger;
+
+    protected override void created() => SceneInstances.Of(scene).Register(this);
 
     protected override void firstFrame()
     {
@@ -94,13 +130,7 @@ public sealed class GameManager : GameComponent, ISettingsCheck
         }
     }
 
-    protected override void destroyed()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void destroyed() => SceneInstances.Of(scene).Unregister(this);
 
     /// <summary>Punches both icons: each swells toward 1.3 times its size and springs back within <see cref="tweenDuration"/>.</summary>
     public void cashIconAnimation()
@@ -158,10 +188,8 @@ public sealed class GameManager : GameComponent, ISettingsCheck
             currentCash = MathF.Max(currentCash - step, maxCash);
         }
         // Only the balance itself decides: a shown amount still counting up from 0 says nothing about the money.
-        if (maxCash < SnapBelow)
+        if (economy.ClearBelow(SnapBelow))
         {
-            ledger.cleared += maxCash;
-            maxCash = 0f;
             currentCash = 0f;
         }
         currentCash = MathF.Max(currentCash, 0f);

@@ -21,10 +21,17 @@ public sealed class LevelManager : GameComponent, ISettingsCheck
     private const int FixedReward = 1000;
     private const float LevelUpDelaySeconds = 1f;
 
-    public static LevelManager? instance;
+    /// <summary>The running scene's level manager.</summary>
+    public static LevelManager? instance => SceneInstances.Current<LevelManager>();
 
+    /// <summary>The level number, counting from 0 (<see cref="StoreEconomy.level"/>).</summary>
     [ValueRange(0, 1_000)]
-    public int Level;
+    public int Level
+    {
+        get => economy.level;
+        init => economy.Restore(economy.state with { level = value });
+    }
+
     public TextLabel? currentLevelText;
     public TextLabel? nextLevelText;
     public SceneObject? NextLevelButton;
@@ -42,12 +49,12 @@ public sealed class LevelManager : GameComponent, ISettingsCheck
     private bool customerServed;
     private float x;
 
-    // Customers served toward the goals of the levels already passed, for the run's figures.
-    private int servedInEarlierLevels;
-    // Room for a long session's levels, so that reaching one does not grow the list in the middle of play.
-    private readonly List<double> levelTimes = new(64);
+    private StoreEconomy? economyOfScene;
 
-    protected override void created() => instance = this;
+    /// <summary>The scene's economy, which owns the level and the counts.</summary>
+    public StoreEconomy economy => economyOfScene ??= StoreEconomy.Of(scene);
+
+    protected override void created() => SceneInstances.Of(scene).Register(this);
 
     protected override void firstFrame()
     {
@@ -58,10 +65,7 @@ public sealed class LevelManager : GameComponent, ISettingsCheck
         {
             gameManager.customerCount.maxValue = goal;
         }
-        if (gameManager is not null)
-        {
-            gameManager.customerToServe = goal;
-        }
+        economy.SetGoal(goal);
         customerServed = false;
     }
 
@@ -71,19 +75,13 @@ public sealed class LevelManager : GameComponent, ISettingsCheck
         LevelUpgrade();
     }
 
-    protected override void destroyed()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void destroyed() => SceneInstances.Of(scene).Unregister(this);
 
     /// <summary>Every customer served in this run: those of the levels passed and those toward the current goal.</summary>
-    public int customersServed => servedInEarlierLevels + (gameManager?.customerToServed ?? 0);
+    public int customersServed => economy.customersServed;
 
     /// <summary>The game time, in seconds, at which each level change of this run happened, in order.</summary>
-    public IReadOnlyList<double> levelReachedSeconds => levelTimes;
+    public IReadOnlyList<double> levelReachedSeconds => economy.levelReachedSeconds;
 
     /// <summary>The customer goal of the current level.</summary>
     public int MaxCustomerCount(int customerData) => LevelTable(CustomerToServeList, FixedGoal);
@@ -94,8 +92,7 @@ public sealed class LevelManager : GameComponent, ISettingsCheck
     /// <summary>The level change: the next level, its labels, its goal with the surplus carried over, and its reward.</summary>
     public void NextLevel()
     {
-        Level++;
-        levelTimes.Add(scene.time);
+        economy.LevelUp(scene.time);
         ShowLevel();
         fillImageSlider = false;
         customerServed = false;
@@ -171,24 +168,19 @@ public sealed class LevelManager : GameComponent, ISettingsCheck
         {
             return;
         }
-        servedInEarlierLevels += gameManager.customerToServe;
-        gameManager.customerToServed -= gameManager.customerToServe;
         var goal = MaxCustomerCount(data);
-        gameManager.customerToServe = goal;
+        economy.NextGoal(goal);
         if (gameManager.customerCount is not null)
         {
             gameManager.customerCount.maxValue = goal;
         }
-        gameManager.spawnnedCustomers = 0;
     }
 
     private void AddRewardAmount()
     {
         if (gameManager is not null)
         {
-            var reward = RewardAmount(0);
-            gameManager.maxCash += reward;
-            gameManager.ledger.rewards += reward;
+            economy.Credit(RewardAmount(0), Income.Reward);
         }
     }
 

@@ -147,8 +147,7 @@ public sealed class Unlocker : GameComponent, ISettingsCheck, IContactListener
         {
             var d = frameTime * reduceAmountSpeed;
             unlockableAmount -= d;
-            gameManager.maxCash -= d;
-            gameManager.ledger.paid += d;
+            gameManager.economy.Spend(d, Expense.UnlockZone);
             if (isPlayerNear)
             {
                 switchCashSound(true);

@@ -54,7 +54,7 @@ public sealed class controlEmpUnlocker : GameComponent, IContactListener
             LOCKED.SetActive(false);
             if (isUnlocked)
             {
-                GameManager.instance!.unlockedEmployee++;
+                GameManager.instance!.economy.StaffUnlocked();
             }
         }
         if (LevelManager.instance!.Level <= 2 && !isUnlocked)
@@ -111,7 +111,7 @@ public sealed class controlEmpUnlocker : GameComponent, IContactListener
             LOCKED.SetActive(false);
             unlockEffect.play();
             EvenManager.TriggerSFXOneShotPlayEvent(AudioID.StaffSpawn, null);
-            GameManager.instance!.unlockedEmployee++;
+            GameManager.instance!.economy.StaffUnlocked();
             isUnlocked = true;
             return;
         }
@@ -129,8 +129,7 @@ public sealed class controlEmpUnlocker : GameComponent, IContactListener
         {
             var d = reduceAmountSpeed * frameTime;
             amount -= d;
-            game.maxCash -= d;
-            game.ledger.paid += d;
+            game.economy.Spend(d, Expense.StaffZone);
             cashSound.enabled = true;
         }
         if (!isPlayerNear || (amount > 0 && game.maxCash < 1))

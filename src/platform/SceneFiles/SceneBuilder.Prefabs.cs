@@ -29,8 +29,9 @@ internal sealed partial class SceneBuilder
         }
         if (chain.Count > SceneLimits.MaxPrefabNesting)
         {
-            // Already too deep: the chain above is refused, and this prefab is walked again from its own start.
-            return 1;
+            // Already too deep: every prefab of the chain above is refused, and this one is walked again from its
+            // own start.
+            return SceneLimits.MaxPrefabNesting;
         }
         chain.Add(prefab);
         var depth = 1 + VisitNode(definition, path, chain, depths);

@@ -55,20 +55,22 @@ internal sealed partial class SceneBuilder
             return;
         }
         var prefabList = ReadTop(top, out var objects);
+        // Every prefab makes its template: more prefabs than the scene may make objects are refused before any is made.
+        if (prefabList.Count > 0 && !Reserve(prefabList[^1].definition, prefabList.Count, "prefab:" + prefabList[^1].name))
+        {
+            return;
+        }
         FindCycles(prefabList);
         foreach (var (name, definition) in prefabList)
         {
-            if (Reserve(definition, 1, "prefab:" + name))
-            {
-                templates[name] = scene.CreateTemplate(NameOf(definition, 0) ?? name);
-                objectLines[templates[name]] = definition.line;
-            }
+            templates[name] = scene.CreateTemplate(NameOf(definition, 0) ?? name);
+            objectLines[templates[name]] = definition.line;
         }
         foreach (var (name, definition) in prefabList)
         {
-            if (!overflowing && !unusable.Contains(name) && templates.TryGetValue(name, out var template))
+            if (!overflowing && !unusable.Contains(name))
             {
-                Fill(definition, template, template);
+                Fill(definition, templates[name], templates[name]);
             }
         }
         foreach (var node in objects)

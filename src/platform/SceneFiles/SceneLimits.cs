@@ -43,5 +43,8 @@ public static class SceneLimits
     /// <summary>The largest world scale of an object along any axis.</summary>
     public const float MaxScale = 1_000;
 
+    /// <summary>The most errors a load lists; past these they are only counted.</summary>
+    public const int MaxListedErrors = 100;
+
     internal static string Number(double value) => value.ToString("0.###", CultureInfo.InvariantCulture);
 }

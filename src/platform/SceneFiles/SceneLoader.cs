@@ -22,23 +22,24 @@ public sealed class SceneLoader
 
     /// <summary>
     /// Loads the scene file at <paramref name="filePath"/> into <paramref name="scene"/>, a new scene. Returns every
-    /// error found, in line order; none when the scene is loaded. A scene with errors is refused: it holds part of the
+    /// error found, in line order (the first <see cref="SceneLimits.MaxListedErrors"/> when there are more); none when
+    /// the scene is loaded. A scene with errors is refused: it holds part of the
     /// file and must not be run. Only a regular file of at most <see cref="SceneLimits.MaxFileBytes"/> is read.
     /// </summary>
-    public IReadOnlyList<SceneError> LoadFile(Scene scene, string filePath)
+    public SceneErrors LoadFile(Scene scene, string filePath)
     {
         var bytes = BoundedFile.Read(filePath, SceneLimits.MaxFileBytes, out var problem);
         if (bytes is null)
         {
-            return [new SceneError(filePath, 1, "/", $"cannot read the scene file: {problem}")];
+            return new SceneErrors([new SceneError(filePath, 1, "/", $"cannot read the scene file: {problem}")], 1);
         }
         return Load(scene, bytes, filePath);
     }
 
     /// <summary>Loads scene text into <paramref name="scene"/>, naming it <paramref name="fileName"/> in errors; see <see cref="LoadFile"/>.</summary>
-    public IReadOnlyList<SceneError> Load(Scene scene, string json, string fileName) => Load(scene, Encoding.UTF8.GetBytes(json), fileName);
+    public SceneErrors Load(Scene scene, string json, string fileName) => Load(scene, Encoding.UTF8.GetBytes(json), fileName);
 
-    private IReadOnlyList<SceneError> Load(Scene scene, byte[] utf8, string fileName)
+    private SceneErrors Load(Scene scene, byte[] utf8, string fileName)
     {
         var errors = new SceneErrorList(fileName);
         var top = SourceParser.Parse(utf8, errors);

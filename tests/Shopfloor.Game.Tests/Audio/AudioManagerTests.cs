@@ -171,7 +171,7 @@ public sealed class AudioManagerTests
         using var store = new EconomyScene();
         using var audio = new AudioScene(world: store.world);
         store.host.Step();
-        store.game.customerToServed = 10;
+        store.game.SetServed(10);
         store.host.RunSeconds(1.1);
 
         var oneShots = audio.played.Where(e => e.request == SoundRequest.OneShot).ToList();

@@ -185,7 +185,7 @@ public sealed class SectionUnlockTests
         store.world.host.RunFrames(3);
         Assert.Equal(0, store.managers.game.UnlockedSectionCount);
 
-        store.managers.levels.Level = 1;
+        store.managers.levels.SetLevel(1);
         store.world.host.Step();
         var opened = store.world.scene.frameCount;
         Assert.Equal(1, store.managers.game.UnlockedSectionCount);
@@ -231,7 +231,7 @@ public sealed class SectionUnlockTests
         Assert.Empty(store.managers.sounds.effects);
 
         // An open section never opens again, whatever the level does later.
-        store.managers.levels.Level = 9;
+        store.managers.levels.SetLevel(9);
         store.world.host.RunSeconds(2);
         Assert.Equal(counted, store.managers.game.UnlockedSectionCount);
     }

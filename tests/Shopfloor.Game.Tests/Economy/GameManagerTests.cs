@@ -13,17 +13,17 @@ public sealed class GameManagerTests
     [Fact]
     public void The_display_starts_at_the_balance_and_counts_up_and_down_at_one_speed()
     {
-        using var store = new EconomyScene(setup: (game, _) => game.maxCash = 10);
+        using var store = new EconomyScene(setup: (game, _) => game.SetBalance(10));
         store.host.Step();
         Assert.Equal("10", store.cashText);
 
-        store.game.maxCash = 1000;
+        store.game.SetBalance(1000);
         store.host.RunSeconds(1);
         Assert.Equal("510", store.cashText);
         store.host.RunSeconds(1);
         Assert.Equal("1,000", store.cashText);
 
-        store.game.maxCash = 500;
+        store.game.SetBalance(500);
         store.host.RunSeconds(0.5);
         Assert.Equal("750", store.cashText);
         store.host.RunSeconds(0.6);
@@ -38,9 +38,9 @@ public sealed class GameManagerTests
     [InlineData(0.9f, 0.9f)]
     public void A_balance_below_0_9_is_cleared_at_the_next_frame(float left, float expected)
     {
-        using var store = new EconomyScene(setup: (game, _) => game.maxCash = 40);
+        using var store = new EconomyScene(setup: (game, _) => game.SetBalance(40));
         store.host.Step();
-        store.game.maxCash = left;
+        store.game.SetBalance(left);
         store.host.Step();
         Assert.Equal(expected, store.game.maxCash);
         store.host.RunSeconds(0.2);
@@ -55,7 +55,7 @@ public sealed class GameManagerTests
         store.host.RunFrames(2);
         Assert.Equal("0", store.cashText);
 
-        store.game.maxCash += 5;
+        store.game.SetBalance(store.game.maxCash + 5);
         store.host.Step();
         Assert.Equal(5, store.game.maxCash);
         store.host.RunSeconds(0.2);
@@ -75,8 +75,8 @@ public sealed class GameManagerTests
             store.game.section.Add(store.world.Add<SectionManager>($"section {i}"));
         }
         store.host.Step();
-        store.game.UnlockedSectionCount = unlockedSections;
-        store.game.unlockedEmployee = staff;
+        store.game.SetSectionsUnlocked(unlockedSections);
+        store.game.SetStaffUnlocked(staff);
         store.host.Step();
         Assert.Equal(sectionText, store.game.sectionManager!.text);
         Assert.Equal(staffText, store.game.employeeCounter!.text);
@@ -94,13 +94,13 @@ public sealed class GameManagerTests
         store.host.Step();
         Assert.Equal(10, bar.maxValue);
 
-        store.game.customerToServed = 6;
+        store.game.SetServed(6);
         store.host.RunSeconds(0.5);
         Assert.Equal(3, bar.value, 0.01);
         store.host.RunSeconds(0.6);
         Assert.Equal(6, bar.value);
 
-        store.game.customerToServed = 2;
+        store.game.SetServed(2);
         store.host.RunSeconds(1);
         Assert.Equal(4, bar.value, 0.01);
         store.host.RunSeconds(1.1);

@@ -11,15 +11,15 @@ public sealed class LevelManagerTests
     [Fact]
     public void Reaching_the_goal_levels_up_one_second_later_with_the_surplus_and_the_reward()
     {
-        using var store = new EconomyScene(setup: (game, _) => game.maxCash = 50);
+        using var store = new EconomyScene(setup: (game, _) => game.SetBalance(50));
         var game = store.game;
         var level = store.level;
         store.host.Step();
         Assert.Equal(("1", "2"), (level.currentLevelText!.text, level.nextLevelText!.text));
         Assert.Equal(10, game.customerToServe);
 
-        game.customerToServed = 12;
-        game.spawnnedCustomers = 12;
+        game.SetServed(12);
+        game.SetReleased(12);
         store.host.Step();
         var goalFrame = store.world.scene.frameCount;
         Assert.Equal([(goalFrame, AudioID.LevelUp)], store.sounds.effects);
@@ -48,7 +48,7 @@ public sealed class LevelManagerTests
         using var store = new EconomyScene();
         var flash = store.game.fillImage!;
         store.host.Step();
-        store.game.customerToServed = 10;
+        store.game.SetServed(10);
         store.host.Step();
         Assert.True(flash.fillAmount is > 0 and < 1);
         store.host.RunFrames(6);
@@ -64,9 +64,9 @@ public sealed class LevelManagerTests
     {
         using var store = new EconomyScene();
         store.host.Step();
-        store.game.customerToServed = 10;
+        store.game.SetServed(10);
         store.host.RunFrames(10);
-        store.game.customerToServed = 14;
+        store.game.SetServed(14);
         store.host.RunSeconds(1.5);
         Assert.Equal(1, store.level.Level);
         Assert.Single(store.sounds.effects, e => e.id == AudioID.LevelUp);
@@ -78,7 +78,7 @@ public sealed class LevelManagerTests
     {
         using var store = new EconomyScene(setup: (_, level) => level.CustomerToServeList = [2, 1, 5]);
         store.host.Step();
-        store.game.customerToServed = 3;
+        store.game.SetServed(3);
         store.host.RunUntil(() => store.level.Level == 1, 120, "the first level change");
         var changeFrame = store.world.scene.frameCount;
         Assert.Equal(1, store.game.customerToServed);
@@ -95,11 +95,11 @@ public sealed class LevelManagerTests
     [Fact]
     public void The_run_report_gets_the_level_the_customers_served_across_levels_and_the_balance()
     {
-        using var store = new EconomyScene(setup: (game, _) => game.maxCash = 20.5f);
+        using var store = new EconomyScene(setup: (game, _) => game.SetBalance(20.5f));
         store.host.Step();
-        store.game.customerToServed = 12;
+        store.game.SetServed(12);
         store.host.RunUntil(() => store.level.Level == 1, 120, "the level change");
-        store.game.customerToServed++;
+        store.game.SetServed(store.game.customerToServed + 1);
 
         var figures = GameReport.Figures.Select(f => (f.name, f.read(store.world.scene))).ToList();
         Assert.Equal([("level", (object?)1), ("customersServed", 13), ("cash", 120.5)], figures.Take(3));
@@ -118,7 +118,7 @@ public sealed class LevelManagerTests
         {
             level.CustomerToServeList = [.. Enumerable.Range(10, 20)];
             level.Reward = [.. Enumerable.Range(0, 20).Select(i => i * 100)];
-            level.Level = levelNumber;
+            level.SetLevel(levelNumber);
         });
         store.host.Step();
         Assert.Equal(goal, store.game.customerToServe);
@@ -137,10 +137,10 @@ public sealed class LevelManagerTests
         {
             level.CustomerToServeList = from == 5 ? [10, 11, 12] : [.. Enumerable.Range(10, 20)];
             level.Reward = from == 5 ? [0, 100, 200] : [.. Enumerable.Range(0, 20).Select(i => i * 100)];
-            level.Level = from;
+            level.SetLevel(from);
         });
         store.host.Step();
-        store.game.customerToServed = store.game.customerToServe;
+        store.game.SetServed(store.game.customerToServe);
         store.host.RunUntil(() => store.level.Level == from + 1, 120, "the level change");
         Assert.Equal(nextGoal, store.game.customerToServe);
         Assert.Equal(paid, store.game.maxCash);
@@ -151,14 +151,14 @@ public sealed class LevelManagerTests
     {
         using var store = new EconomyScene();
         store.host.Step();
-        store.game.spawnnedCustomers = 9;
+        store.game.SetReleased(9);
         store.host.Step();
         Assert.True(store.level.isSpawnActive);
-        store.game.spawnnedCustomers = 10;
+        store.game.SetReleased(10);
         store.host.Step();
         Assert.False(store.level.isSpawnActive);
 
-        store.game.customerToServed = 10;
+        store.game.SetServed(10);
         store.host.RunUntil(() => store.level.Level == 1, 120, "the level change");
         store.host.Step();
         Assert.Equal(0, store.game.spawnnedCustomers);
@@ -175,7 +175,7 @@ public sealed class LevelManagerTests
         });
         var bar = store.game.customerCount!;
         store.host.Step();
-        store.game.customerToServed = 12;
+        store.game.SetServed(12);
         store.host.RunUntil(() => store.level.Level == 1, 120, "the level change");
         Assert.Equal(10, bar.value);
         store.host.Step();
@@ -191,7 +191,11 @@ public sealed class LevelManagerTests
     [Fact]
     public void Negative_levels_goals_below_1_and_negative_rewards_are_refused_as_scene_settings()
     {
-        var level = new LevelManager { Level = -1, CustomerToServeList = [5, 0], Reward = [0, -3] };
+        using var world = new GameWorld();
+        var level = world.Add<LevelManager>("Levels");
+        level.SetLevel(-1);
+        level.CustomerToServeList = [5, 0];
+        level.Reward = [0, -3];
         var problems = new List<string>();
         ((ISettingsCheck)level).CheckSettings(problems);
         Assert.Equal(3, problems.Count);

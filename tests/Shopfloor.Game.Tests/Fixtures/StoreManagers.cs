@@ -28,7 +28,7 @@ internal sealed class StoreManagers
         game.CustomerUI = [new Sprite("wish 0"), new Sprite("wish 1"), new Sprite("wish 2")];
         game.customEmoji = [new Sprite("emoji 0"), new Sprite("emoji 1"), new Sprite("emoji 2")];
         var levels = world.Add<LevelManager>("LevelManager");
-        levels.Level = level;
+        levels.SetLevel(level);
         levels.CustomerToServeList = [1000];
         var camera = world.Add<MainCamera>("Main Camera", position: new Vec3(-10, 14, -10));
         camera.sceneObject.eulerAngles = new Vec3(45, 45, 0);

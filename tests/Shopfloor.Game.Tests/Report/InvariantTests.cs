@@ -21,7 +21,7 @@ public sealed class InvariantTests
         {
             world = new GameWorld();
             managers = StoreManagers.Build(world);
-            managers.game.maxCash = startCash;
+            managers.game.SetBalance(startCash);
             shop = ShopFixture.Build(world, 1, new Vec3(5, 0, 0), 1, 1, 1);
             player = PlayerFixture.Build(world);
             section = SectionFixture.Build(world, 2);
@@ -102,7 +102,9 @@ public sealed class InvariantTests
         using var store = new Store(startCash: 0.5f);
         Assert.Equal(0f, store.managers.game.maxCash);
         Assert.Empty(Check(store.world));
-        store.managers.game.maxCash += 10;
+        // Only a restore can set a balance apart from its ledger (a damaged save): the check still sees it.
+        var economy = store.managers.game.economy;
+        economy.Restore(economy.state with { balance = economy.balance + 10 });
         Assert.Contains(Check(store.world), v => v.Contains("balance 10"));
     }
 }

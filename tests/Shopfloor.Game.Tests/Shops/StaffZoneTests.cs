@@ -6,7 +6,7 @@ namespace Shopfloor.Game.Tests.Shops;
 
 public sealed class StaffZoneTests
 {
-    private static EconomyScene Store(int level) => new(setup: (_, l) => l.Level = level);
+    private static EconomyScene Store(int level) => new(setup: (_, l) => l.SetLevel(level));
 
     [Theory]
     [InlineData(0, false)]
@@ -30,7 +30,7 @@ public sealed class StaffZoneTests
     public void A_player_standing_in_a_zone_that_is_off_pays_nothing()
     {
         using var store = Store(2);
-        store.game.maxCash = 1000;
+        store.game.SetBalance(1000);
         var z = StaffZoneFixture.Build(store.world, 300, position: new Vec3(5, 0, 0));
         PlayerFixture.Build(store.world, new Vec3(5, 0, 0));
 
@@ -45,7 +45,7 @@ public sealed class StaffZoneTests
     public void Standing_still_pays_150_a_second_with_the_cash_sound_until_the_staff_member_is_bought()
     {
         using var store = Store(3);
-        store.game.maxCash = 1000;
+        store.game.SetBalance(1000);
         var z = StaffZoneFixture.Build(store.world, 300, position: new Vec3(5, 0, 0));
         var p = PlayerFixture.Build(store.world, new Vec3(5, 0, 0));
 
@@ -97,7 +97,7 @@ public sealed class StaffZoneTests
         store.host.RunFrames(3);
         Assert.False(z.isSwitchedOn);
 
-        store.level.Level = 3;
+        store.level.SetLevel(3);
         store.host.Step();
 
         Assert.True(z.isSwitchedOn);
@@ -109,7 +109,7 @@ public sealed class StaffZoneTests
     public void A_zone_bought_in_the_scene_shows_its_staff_at_the_first_frame_without_a_show(int level)
     {
         using var store = Store(level);
-        store.game.maxCash = 1000;
+        store.game.SetBalance(1000);
         var z = StaffZoneFixture.Build(store.world, 300, isUnlocked: true, position: new Vec3(5, 0, 0));
         PlayerFixture.Build(store.world, new Vec3(5, 0, 0));
 

@@ -15,7 +15,7 @@ public sealed class UnlockZoneTests
         {
             world = new GameWorld();
             managers = StoreManagers.Build(world);
-            managers.game.maxCash = balance;
+            managers.game.SetBalance(balance);
             player = PlayerFixture.Build(world, new Vec3(-6, 0, 0));
             controlUIMoney? pool = null;
             if (icons > 0)

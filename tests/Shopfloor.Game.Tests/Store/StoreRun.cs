@@ -2,6 +2,7 @@ using Shopfloor.Game.Customers;
 using Shopfloor.Game.Economy;
 using Shopfloor.Game.Player;
 using Shopfloor.Game.Shops;
+using Shopfloor.Game.Tests.Fixtures;
 using Shopfloor.Game.Tutorial;
 using Shopfloor.Platform.Hosting;
 using Shopfloor.Platform.Navigation;
@@ -34,7 +35,7 @@ internal sealed class StoreRun : IDisposable
         if (startLevel is int level)
         {
             // Before the first frame, so every component starts from it.
-            Object("/Game").GetComponent<LevelManager>()!.Level = level;
+            Object("/Game").GetComponent<LevelManager>()!.SetLevel(level);
         }
         host = new HeadlessHost(scene) { afterFrame = CheckRules };
         player = Object("/Player");

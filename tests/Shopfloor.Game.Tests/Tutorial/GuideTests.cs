@@ -124,7 +124,7 @@ public sealed class GuideTests
         using var store = new TutorialStore(level: startLevel);
         store.host.RunFrames(3);
         Assert.Equal(skipped, store.guide.StartGame[1].activeSelf);
-        store.managers.levels.Level = 3;
+        store.managers.levels.SetLevel(3);
         store.host.Step();
         Assert.True(store.guide.cameraPanningForStaff);
         store.host.Step();
