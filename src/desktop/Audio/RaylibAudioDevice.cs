@@ -20,6 +20,8 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>Set to 1 in the environment, every sound that starts is written to standard error as "shopfloor: sound NAME".</summary>
     public const string LogVariable = "SHOPFLOOR_LOG_SOUNDS";
 
+    private const int MusicBufferFrames = Synth.Rate / 4;
+
     private static readonly TimeSpan CloseLimit = TimeSpan.FromSeconds(1);
     private static readonly TimeSpan LateEntry = TimeSpan.FromSeconds(1);
 
@@ -121,6 +123,9 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         {
             return false;
         }
+        // raylib's music streams hold 2 × 1/30 s by default: a frame longer than that (a busy machine, a window being
+        // dragged) leaves the stream empty, and the music clicks. A quarter of a second each is a frame of 250 ms.
+        Raylib.SetAudioStreamBufferSizeDefault(MusicBufferFrames);
         DeviceWatch.Attach();
         return true;
     }

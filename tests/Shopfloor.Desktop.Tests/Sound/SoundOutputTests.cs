@@ -80,6 +80,9 @@ public sealed class SoundOutputTests(ITestOutputHelper output) : IDisposable
         output.WriteLine($"music level over each second: {quietest:0.0} to {loudest:0.0} dBFS (the clip: {low:0.0} to {high:0.0}); gain {gain:0.0} dB");
         Assert.InRange(gain, -6, 0.5);
         Assert.True(loudest - quietest <= high - low + 2, "the music's level wanders");
+        var gap = sound.LongestSilence(onset + 1.2, end - 0.5);
+        output.WriteLine($"longest silence in the music: {gap * 1000:0.0} ms");
+        Assert.True(gap < 0.005, $"the music stopped for {gap * 1000:0} ms");
 
         var peak = sound.Peak();
         output.WriteLine($"peak {Wave.Db(peak):0.0} dBFS, {sound.FullScale()} samples at full scale");
@@ -87,12 +90,12 @@ public sealed class SoundOutputTests(ITestOutputHelper output) : IDisposable
 
         // No click: no step from sample to sample larger than the tune itself makes, at its loop point nor anywhere.
         var ownStep = music.LargestStep();
-        var step = sound.LargestStep(onset + 1.2, end - 0.5);
+        var (step, stepAt) = sound.LargestStepAt(onset + 1.2, end - 0.5);
         var loop = onset + music.seconds;
         var atLoop = sound.LargestStep(loop - 0.1, loop + 0.1);
-        output.WriteLine($"largest step: {step:0.000} (at the loop point {atLoop:0.000}), the tune's own {ownStep:0.000}");
+        output.WriteLine($"largest step: {step:0.000}, {stepAt - onset:0.000} s into the music (at the loop point {atLoop:0.000}), the tune's own {ownStep:0.000}");
         Assert.True(end > loop + 0.5, "the run ended before the tune came round");
-        Assert.True(step <= ownStep * 1.1 + 0.01, $"a step of {step:0.000} against the tune's {ownStep:0.000}");
+        Assert.True(step <= ownStep * 1.1 + 0.01, $"a step of {step:0.000} {stepAt - onset:0.000} s into the music, against the tune's {ownStep:0.000}");
     }
 
     /// <summary>The quietest and loudest second between two times, in dBFS, taken every quarter second.</summary>

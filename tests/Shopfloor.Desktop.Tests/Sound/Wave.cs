@@ -109,15 +109,40 @@ internal sealed class Wave
     }
 
     /// <summary>The largest step from one sample to the next of the same channel between two times, in [0, 2].</summary>
-    public double LargestStep(double from = 0, double to = double.MaxValue)
+    public double LargestStep(double from = 0, double to = double.MaxValue) => LargestStepAt(from, to).step;
+
+    /// <summary>The largest step from one sample to the next of the same channel between two times, and when it comes.</summary>
+    public (double step, double at) LargestStepAt(double from = 0, double to = double.MaxValue)
     {
         var (first, end) = Span(from, to);
-        var largest = 0;
+        var (largest, at) = (0, 0);
         for (var i = Math.Max(first, 1) * channels; i < end * channels; i++)
         {
-            largest = Math.Max(largest, Math.Abs(samples[i] - samples[i - channels]));
+            var step = Math.Abs(samples[i] - samples[i - channels]);
+            if (step > largest)
+            {
+                (largest, at) = (step, i / channels);
+            }
         }
-        return largest / 32768.0;
+        return (largest / 32768.0, (double)at / rate);
+    }
+
+    /// <summary>The longest run of exactly silent frames between two times, in seconds: where a stream ran dry.</summary>
+    public double LongestSilence(double from, double to)
+    {
+        var (first, end) = Span(from, to);
+        int run = 0, longest = 0;
+        for (var frame = first; frame < end; frame++)
+        {
+            var silent = true;
+            for (var c = 0; c < channels && silent; c++)
+            {
+                silent = samples[frame * channels + c] == 0;
+            }
+            run = silent ? run + 1 : 0;
+            longest = Math.Max(longest, run);
+        }
+        return (double)longest / rate;
     }
 
     /// <summary>Whether every sample between two times is exactly 0.</summary>
