@@ -116,6 +116,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private static bool OpenDevice()
     {
         AlsaQuiet.Apply();
+        PulseLatency.Apply();
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

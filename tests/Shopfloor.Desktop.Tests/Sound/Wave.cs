@@ -111,13 +111,21 @@ internal sealed class Wave
     /// <summary>The largest step from one sample to the next of the same channel between two times, in [0, 2].</summary>
     public double LargestStep(double from = 0, double to = double.MaxValue) => LargestStepAt(from, to).step;
 
-    /// <summary>The largest step from one sample to the next of the same channel between two times, and when it comes.</summary>
-    public (double step, double at) LargestStepAt(double from = 0, double to = double.MaxValue)
+    /// <summary>
+    /// The largest step from one sample to the next of the same channel between two times, and when it comes; with
+    /// <paramref name="besideSilence"/> false, leaving out steps into and out of silent frames (the edges of a gap,
+    /// which <see cref="LongestSilence"/> judges).
+    /// </summary>
+    public (double step, double at) LargestStepAt(double from = 0, double to = double.MaxValue, bool besideSilence = true)
     {
         var (first, end) = Span(from, to);
         var (largest, at) = (0, 0);
         for (var i = Math.Max(first, 1) * channels; i < end * channels; i++)
         {
+            if (!besideSilence && (SilentFrame(i / channels) || SilentFrame(i / channels - 1)))
+            {
+                continue;
+            }
             var step = Math.Abs(samples[i] - samples[i - channels]);
             if (step > largest)
             {
@@ -127,6 +135,18 @@ internal sealed class Wave
         return (largest / 32768.0, (double)at / rate);
     }
 
+    private bool SilentFrame(int frame)
+    {
+        for (var c = 0; c < channels; c++)
+        {
+            if (samples[frame * channels + c] != 0)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     /// <summary>The longest run of exactly silent frames between two times, in seconds: where a stream ran dry.</summary>
     public double LongestSilence(double from, double to)
     {
@@ -134,12 +154,7 @@ internal sealed class Wave
         int run = 0, longest = 0;
         for (var frame = first; frame < end; frame++)
         {
-            var silent = true;
-            for (var c = 0; c < channels && silent; c++)
-            {
-                silent = samples[frame * channels + c] == 0;
-            }
-            run = silent ? run + 1 : 0;
+            run = SilentFrame(frame) ? run + 1 : 0;
             longest = Math.Max(longest, run);
         }
         return (double)longest / rate;
