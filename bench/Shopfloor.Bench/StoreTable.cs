@@ -19,7 +19,7 @@ internal static class StoreTable
     private const int SteadyCustomersPerLevel = 10;
     private const double SteadyWarmUpSeconds = 150;
     private const double SteadySeconds = 60;
-    private const int StartupRuns = 5;
+    private const int StartupRuns = 10;
     private const double DemoSeconds = 20;
 
     public static int Run(BenchOptions options)
@@ -46,12 +46,12 @@ internal static class StoreTable
         WindowFigures? window = null;
         if (options.window)
         {
-            Console.Error.WriteLine(Invariant($"bench: the executable in a 1280×720 window under Xvfb, the open store with {WindowLoad} standing positions"));
-            var sceneFile = Path.Combine(Path.GetTempPath(), $"shopfloor-open-store-{WindowLoad}.json");
+            Console.Error.WriteLine(Invariant($"bench: the executable in windows under Xvfb: the store, and the open store with {WindowLoad} standing positions"));
+            var sceneFile = Path.Combine(Path.GetTempPath(), $"shopfloor-open-store-{WindowLoad}-{Environment.ProcessId}.json");
             File.WriteAllText(sceneFile, OpenStore.Make(store, WindowLoad));
             try
             {
-                window = WindowedBench.Measure(sceneFile, StartupRuns, DemoSeconds);
+                window = WindowedBench.Measure(options.scenePath, sceneFile, StartupRuns, DemoSeconds);
             }
             finally
             {
@@ -85,7 +85,14 @@ internal static class StoreTable
         text.AppendLine();
         if (window is not null)
         {
-            text.AppendLine(Invariant($"In a 1280×720 window under Xvfb (the open store with {WindowLoad} standing positions, muted): start-up to the first frame drawn {window.startupMilliseconds:0} ms (median of {StartupRuns} runs); {window.framesPerSecond:0.0} frames drawn per second over a {DemoSeconds:0} s demo run ({window.framesDrawn} frames after the first)."));
+            text.AppendLine(Invariant($"In windows under Xvfb (muted): start-up of the built program to the first frame drawn of the store at 1280×720, median of {window.startupRuns} launches {window.startupMedian:0} ms ({window.startupFastest:0}–{window.startupSlowest:0}). Frames drawn per second over {DemoSeconds:0} s demo runs under the built-in player, against an empty raylib window on the same display just before and after:"));
+            text.AppendLine();
+            text.AppendLine(Invariant($"| window | empty window (before, after) | the store | ratio | the store, render scale {WindowedBench.RenderScale} | ratio | the open store, 40 positions | ratio |"));
+            text.AppendLine("|---|---:|---:|---:|---:|---:|---:|---:|");
+            foreach (var size in window.drawing)
+            {
+                text.AppendLine(Invariant($"| {size.size} | {size.empty:0} ({size.emptyBefore:0}, {size.emptyAfter:0}) | {size.store:0.0} | {size.storeRatio:0.00} | {size.scaledStore:0.0} | {size.scaledStoreRatio:0.00} | {size.openStore:0.0} | {size.openStoreRatio:0.00} |"));
+            }
             text.AppendLine();
         }
         AppendBars(text, loads, steady, window);
@@ -106,20 +113,23 @@ internal static class StoreTable
         text.AppendLine("|---|---:|:---:|");
         if (forty is not null)
         {
-            text.AppendLine(Invariant($"| under 500 µs per frame at 40 customers | {forty.stepMicroseconds:0} µs | {Met(forty.stepMicroseconds < 500)} |"));
+            text.AppendLine(Invariant($"| median step at most 100 µs at 40 customers | {forty.medianMicroseconds:0} µs | {Met(forty.medianMicroseconds <= 100)} |"));
         }
         if (forty is not null && most is not null)
         {
             var growth = most.stepMicroseconds / forty.stepMicroseconds;
             var customers = most.customersInStore / forty.customersInStore;
-            text.AppendLine(Invariant($"| linear growth: 640 customers at most about 20× the cost of 40 | {growth:0.0}× the cost for {customers:0.0}× the customers | {Met(growth <= 20)} |"));
+            text.AppendLine(Invariant($"| 640 customers at most 10× the cost of 40 | {growth:0.0}× the cost for {customers:0.0}× the customers | {Met(growth <= 10)} |"));
         }
         var ours = steady.bytesPerFrame - steady.solverBytesPerFrame;
         text.AppendLine(Invariant($"| no managed allocation per frame after warm-up, in steady play | {ours:0.###} B by the game and engine, {steady.solverBytesPerFrame:0.###} B inside Jitter2 | {Met(ours == 0)} |"));
         if (window is not null)
         {
-            text.AppendLine(Invariant($"| at least 60 frames drawn per second at 1280×720 under Xvfb | {window.framesPerSecond:0.0} | {Met(window.framesPerSecond >= 60)} |"));
-            text.AppendLine(Invariant($"| start-up under one second | {window.startupMilliseconds:0} ms | {Met(window.startupMilliseconds < 1000)} |"));
+            foreach (var size in window.drawing)
+            {
+                text.AppendLine(Invariant($"| the store at {size.size} under Xvfb at least 0.6× an empty window's frame rate | {size.storeRatio:0.00}× ({size.store:0} of {size.empty:0}); at render scale {WindowedBench.RenderScale} {size.scaledStoreRatio:0.00}× | {Met(size.storeRatio >= 0.6)} |"));
+            }
+            text.AppendLine(Invariant($"| first frame within 250 ms of launch | {window.startupMedian:0} ms (median of {window.startupRuns}) | {Met(window.startupMedian <= 250)} |"));
         }
     }
 

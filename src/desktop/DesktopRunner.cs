@@ -20,30 +20,42 @@ namespace Shopfloor.Desktop;
 /// </summary>
 internal static class DesktopRunner
 {
-    /// <summary>
-    /// Opens the window, runs <paramref name="scene"/> until the player quits, the time is up or a stop signal comes,
-    /// and returns the exit status.
-    /// </summary>
-    public static int Run(Scene scene, RunOptions options, FrameMeter meter, InvariantWatch? rules, StopSignal stop)
+    // The sound started with the window, until the run takes it; raylib's sound, like its window, is one per process.
+    private static RaylibAudioDevice? sound;
+
+    /// <summary>Opens the window the run draws into; returns why it cannot be opened, or null when it is open.</summary>
+    public static string? OpenWindow(RunOptions options)
     {
         // Without a display raylib's window library fails to start and the process then crashes inside it.
         if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("DISPLAY") is null && Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is null)
         {
-            Console.Error.WriteLine("shopfloor: there is no display to open a window on (DISPLAY is not set); --headless runs without one");
-            return ExitCodes.Failure;
+            return "shopfloor: there is no display to open a window on (DISPLAY is not set); --headless runs without one";
         }
         RaylibLog.ToStandardError();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The sound is made and its device opened in the background while the window opens.
-        var audio = options.mute ? null : RaylibAudioDevice.Start();
+        sound = options.mute ? null : RaylibAudioDevice.Start();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.window.width, options.window.height, "Shopfloor");
-        if (!Raylib.IsWindowReady())
-        {
-            audio?.Dispose();
-            Console.Error.WriteLine("shopfloor: could not open a window");
-            return ExitCodes.Failure;
-        }
+        return Raylib.IsWindowReady() ? null : "shopfloor: could not open a window";
+    }
+
+    /// <summary>Closes the window opened by <see cref="OpenWindow"/>, and lets go of the sound started with it.</summary>
+    public static void CloseWindow()
+    {
+        sound?.Dispose();
+        sound = null;
+        Raylib.CloseWindow();
+    }
+
+    /// <summary>
+    /// Runs <paramref name="scene"/> in the open window until the player quits, the time is up or a stop signal
+    /// comes, closes the window and returns the exit status.
+    /// </summary>
+    public static int Run(Scene scene, RunOptions options, FrameMeter meter, InvariantWatch? rules, StopSignal stop)
+    {
+        var audio = sound;
+        sound = null;
         try
         {
             AudioOutput.Of(scene).device = audio;
@@ -71,7 +83,7 @@ internal static class DesktopRunner
         }
         using var text = new TextDrawer();
         using var pictures = new Pictures(text);
-        using var renderer = new StoreRenderer(pictures, text);
+        using var renderer = new StoreRenderer(pictures, text, options.renderScale);
         var input = new DesktopInput();
         // In a demo run the built-in player steers, over whatever the keys, pad or pointer say.
         var player = options.autoplay ? new Autoplayer(scene) : null;

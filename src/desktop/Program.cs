@@ -27,13 +27,18 @@ public static class Program
 
     private static int Run(RunOptions options)
     {
-        // Developer log lines go to standard error, so that "--report -" leaves standard output pure JSON.
-        var scene = new Scene(options.seed) { rethrowErrors = false };
-        scene.log.console = Console.Error;
-        scene.log.useColour = !Console.IsErrorRedirected;
-        var errors = new SceneLoader([typeof(Scene).Assembly, GameAssembly.assembly]).LoadFile(scene, options.scenePath);
+        // A windowed run opens its window while the scene loads on a worker thread: the two are most of the time to
+        // the first frame, and neither needs the other.
+        var windowed = !options.headless && !options.validate;
+        var loading = windowed ? Task.Run(() => Load(options)) : Task.FromResult(Load(options));
+        var windowProblem = windowed ? DesktopRunner.OpenWindow(options) : null;
+        var (scene, errors) = loading.GetAwaiter().GetResult();
         if (errors.Count > 0)
         {
+            if (windowed && windowProblem is null)
+            {
+                DesktopRunner.CloseWindow();
+            }
             foreach (var error in errors)
             {
                 Console.Error.WriteLine(error);
@@ -42,10 +47,16 @@ public static class Program
             Console.Error.WriteLine($"shopfloor: {options.scenePath} is refused: {errors.total} error{(errors.total == 1 ? "" : "s")}{listed}.");
             return ExitCodes.BadInput;
         }
+        scene.MakeCurrent();
         if (options.validate)
         {
             Console.WriteLine($"{options.scenePath}: ok");
             return ExitCodes.Done;
+        }
+        if (windowProblem is not null)
+        {
+            Console.Error.WriteLine(windowProblem);
+            return ExitCodes.Failure;
         }
         using var stop = new StopSignal();
         try
@@ -59,6 +70,16 @@ public static class Program
         }
     }
 
+    private static (Scene scene, SceneErrors errors) Load(RunOptions options)
+    {
+        // Developer log lines go to standard error, so that "--report -" leaves standard output pure JSON.
+        var scene = new Scene(options.seed) { rethrowErrors = false };
+        scene.log.console = Console.Error;
+        scene.log.useColour = !Console.IsErrorRedirected;
+        var errors = new SceneLoader([typeof(Scene).Assembly, GameAssembly.assembly]).LoadFile(scene, options.scenePath);
+        return (scene, errors);
+    }
+
     private static int RunHeadless(RunOptions options, Scene scene, StopSignal stop)
     {
         var report = HeadlessRun.Run(scene, options.seconds!.Value, options.fps, checkRules: options.report is not null, options.autoplay, stop);
@@ -67,18 +88,18 @@ public static class Program
     }
 
     /// <summary>
-    /// The windowed run: the one place where the desktop window, its renderer and its input start. With a report, the
+    /// The windowed run in the window opened for it: its renderer and its input start here. With a report, the
     /// game's rules are checked after every frame, as in a headless run, and the report is written when the window
     /// closes, also when its screenshot failed.
     /// </summary>
     private static int RunWindowed(RunOptions options, Scene scene, StopSignal stop)
     {
-        // Sized for the run's length at 60 frames a second; the meter grows if the window draws faster.
-        var meter = new FrameMeter(options.seconds is { } seconds ? (int)Math.Ceiling(seconds * 60) : 3600, 60);
+        // The first 60 frames carry the start-up's compilation and first uses: the report gives them on their own.
+        var meter = new FrameMeter(60);
         var rules = options.report is not null ? new InvariantWatch() : null;
         var wall = Stopwatch.StartNew();
         var status = DesktopRunner.Run(scene, options, meter, rules, stop);
-        // No frame ran when the window could not open: there is no run to report.
+        // No frame ran when a stop came before the first: there is no run to report.
         var report = rules is not null && meter.frames > 0 ? RunReport.Of(scene, meter, wall.Elapsed.TotalSeconds, rules) : null;
         return RunEnding.Finish(options, report, status, stop);
     }

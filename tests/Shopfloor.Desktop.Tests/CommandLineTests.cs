@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Reflection;
 using System.Text.Json.Nodes;
 
@@ -99,6 +100,18 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, result.exitCode);
         Assert.Equal($"shopfloor {stamp[0]} (commit {(stamp.Length > 1 ? stamp[1] : "unknown")})", result.output.Trim());
         Assert.Matches(@"^shopfloor \d+\.\d+\.\d+ \(commit ([0-9a-f]{40}|unknown)\)$", result.output.Trim());
+        // Built inside a git repository (a clone, as in CI), the commit is the one checked out.
+        if (Display.FindOnPath("git") is { } git)
+        {
+            var head = new ProcessStartInfo(git, ["rev-parse", "HEAD"]) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
+            using var process = Process.Start(head)!;
+            var commit = process.StandardOutput.ReadToEnd().Trim();
+            process.WaitForExit();
+            if (process.ExitCode == 0)
+            {
+                Assert.Equal($"shopfloor {stamp[0]} (commit {commit})", result.output.Trim());
+            }
+        }
     }
 
     [Theory]
@@ -108,6 +121,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--headless", "--seconds", "1", "--fps", "0")]
     [InlineData("--seed", "-1")]
     [InlineData("--window", "wide")]
+    [InlineData("--render-scale", "0.1")]
+    [InlineData("--render-scale", "1.5")]
     public void A_bad_command_line_is_explained_and_exits_2(params string[] arguments)
     {
         var result = Shopfloor.Run(arguments);
@@ -158,6 +173,7 @@ public sealed class CommandLineTests : IDisposable
         var figures = report.DeepClone().AsObject();
         figures.Remove("wallSeconds");
         figures.Remove("frameMs");
+        figures.Remove("warmUp");
         figures.Remove("allocatedBytesPerFrame");
         return figures.ToJsonString();
     }

@@ -33,7 +33,7 @@ public sealed class ScreenshotFailureTests : IDisposable
             : Shopfloor.Run(arguments);
         sabotage.Wait();
 
-        Assert.Equal(1, result.exitCode);
+        Assert.True(result.exitCode == 1, $"exit {result.exitCode}: {result.errors}");
         Assert.False(result.hasStackTrace, result.errors);
         Assert.Contains("could not write the screenshot", result.errors, StringComparison.Ordinal);
         Assert.True((int)JsonNode.Parse(File.ReadAllText(report))!["frames"]! > 0);

@@ -13,9 +13,11 @@ public sealed class StoreScreenshotTests
     private static readonly string Folder = Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "screenshots")).FullName;
 
     [WindowFact]
-    [InlineData("guide level 0", 9)]
-    [InlineData("guide level 1", 3)]
-    public void The_guide_points_the_way_at_each_step(string name, int seconds)
+    [InlineData("guide level 0", 9, 1f)]
+    [InlineData("guide level 1", 3, 1f)]
+    // The store drawn into a smaller picture stretched over the window: the same view, and the interface on top.
+    [InlineData("guide level 0 at half resolution", 9, 0.5f)]
+    public void The_guide_points_the_way_at_each_step(string name, int seconds, float renderScale)
     {
         var scene = name.EndsWith('1')
             // As the guide's level 1 begins: two customers served, the reward paid, no customers coming in.
@@ -27,7 +29,7 @@ public sealed class StoreScreenshotTests
                 .Write(Folder, name)
             : Path.Combine(AppContext.BaseDirectory, "scenes", "store.json");
 
-        var image = Shoot(name, scene, seconds);
+        var image = Shoot(name, scene, seconds, renderScale);
 
         Assert.True(image.CountNear(PngImage.HueOf(GuideOrange), 0, 0, image.width, image.height) > 300, "no guide arrow or pointer to be seen");
     }
@@ -53,11 +55,12 @@ public sealed class StoreScreenshotTests
         Assert.True(image.CountNear(PngImage.HueOf(CashGreen), 0, 0, image.width, image.height) > 300, "no cash to be seen");
     }
 
-    private static PngImage Shoot(string name, string scene, int seconds)
+    private static PngImage Shoot(string name, string scene, int seconds, float renderScale = 1f)
     {
         var shot = Path.Combine(Folder, name + ".png");
         File.Delete(shot);
-        string[] arguments = ["--scene", scene, "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--mute", "--screenshot", shot];
+        string[] arguments = ["--scene", scene, "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--mute", "--screenshot", shot,
+            "--render-scale", renderScale.ToString(System.Globalization.CultureInfo.InvariantCulture)];
         var result = Display.wrapper is { } xvfb
             ? Shopfloor.RunUnder(xvfb, ["-a", "-s", "-screen 0 1280x720x24"], arguments)
             : Shopfloor.Run(arguments);

@@ -20,6 +20,7 @@ internal readonly record struct WindowSize(int width, int height)
 /// <param name="screenshot">Where to save a PNG of the last frame, or none.</param>
 /// <param name="mute">No sound.</param>
 /// <param name="autoplay">A built-in player steers the joystick.</param>
+/// <param name="renderScale">The fraction of the window's resolution the store is drawn at, in [0.25, 1].</param>
 internal sealed record RunOptions(
     string scenePath,
     bool headless,
@@ -32,4 +33,5 @@ internal sealed record RunOptions(
     bool fullscreen,
     string? screenshot,
     bool mute,
-    bool autoplay);
+    bool autoplay,
+    float renderScale = 1f);

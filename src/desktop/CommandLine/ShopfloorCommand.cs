@@ -71,10 +71,17 @@ internal static class ShopfloorCommand
         screenshot.Validators.Add(result => OutputPaths.Check(result, "--screenshot", allowStandardOutput: false, extension: ".png"));
         var mute = new Option<bool>("--mute") { Description = "No music and no sound effects." };
         var autoplay = new Option<bool>("--autoplay") { Description = "A built-in player steers the joystick." };
+        var renderScale = new Option<float>("--render-scale")
+        {
+            Description = "Draw the store at this fraction of the window's resolution (the interface stays sharp); below 1 draws faster.",
+            HelpName = "S",
+            DefaultValueFactory = _ => 1f,
+            CustomParser = result => Number(result, "a fraction of the window's resolution", 0.25f, 1f),
+        };
 
         var command = new RootCommand("Shopfloor: run a store, serve its customers, and unlock its shops, sections and staff.")
         {
-            scene, headless, seconds, fps, seed, report, validate, window, fullscreen, screenshot, mute, autoplay,
+            scene, headless, seconds, fps, seed, report, validate, window, fullscreen, screenshot, mute, autoplay, renderScale,
         };
         command.Options.OfType<VersionOption>().Single().Action = new BuildInfo.PrintVersion();
         command.Validators.Add(result =>
@@ -101,7 +108,8 @@ internal static class ShopfloorCommand
             parsed.GetValue(fullscreen),
             parsed.GetValue(screenshot),
             parsed.GetValue(mute),
-            parsed.GetValue(autoplay))));
+            parsed.GetValue(autoplay),
+            parsed.GetValue(renderScale))));
         return command;
     }
 

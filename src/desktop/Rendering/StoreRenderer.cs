@@ -9,7 +9,9 @@ namespace Shopfloor.Desktop.Rendering;
 
 /// <summary>
 /// Draws a frame of the store: the lit meshes and characters (one instanced call per mesh), a soft sky behind them,
-/// blob shadows, see-through meshes, particle bursts and standing pictures, then the interface on top.
+/// blob shadows, see-through meshes, particle bursts and standing pictures, then the interface on top. Under a
+/// software renderer the pixels are the cost: with a render scale below 1 the store is drawn into a smaller picture
+/// that is stretched over the window, and the interface is drawn on top at the window's own resolution.
 /// </summary>
 internal sealed class StoreRenderer : IDisposable
 {
@@ -25,10 +27,13 @@ internal sealed class StoreRenderer : IDisposable
     private readonly Particles particles;
     private readonly BillboardDrawer billboards;
     private readonly HudDrawer hud;
+    private readonly float renderScale;
+    private RenderTexture2D target;
     private MainCamera? camera;
 
-    public StoreRenderer(Pictures pictures, TextDrawer text)
+    public StoreRenderer(Pictures pictures, TextDrawer text, float renderScale = 1f)
     {
+        this.renderScale = renderScale;
         meshes = new MeshLibrary();
         lit = new InstancedMaterial(ShaderSources.LitVertex, ShaderSources.LitFragment);
         lit.Set("lightDirection", Vector3.Normalize(new Vector3(0.3f, -1f, 0.55f)));
@@ -50,6 +55,11 @@ internal sealed class StoreRenderer : IDisposable
         if (!References.IsSet(camera) || !camera.isActiveAndEnabled)
         {
             camera = scene.FindFirst<MainCamera>();
+        }
+        var scaled = renderScale < 1f;
+        if (scaled)
+        {
+            Raylib.BeginTextureMode(Target(width, height));
         }
         Raylib.ClearBackground(SkyBottom);
         view.Follow(camera, width, height);
@@ -80,12 +90,39 @@ internal sealed class StoreRenderer : IDisposable
         billboards.Draw(contents.billboards, view);
         Rlgl.EnableDepthMask();
         StoreView.End();
+        if (scaled)
+        {
+            Raylib.EndTextureMode();
+            // Render textures are stored upside down: drawn with a negative source height.
+            var texture = target.Texture;
+            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+        }
 
         hud.Draw(contents.interfaceElements, camera, width, height);
     }
 
+    /// <summary>The picture the store is drawn into at the render scale, made again when the window's size changes.</summary>
+    private RenderTexture2D Target(int width, int height)
+    {
+        var (w, h) = (Math.Max(1, (int)MathF.Round(width * renderScale)), Math.Max(1, (int)MathF.Round(height * renderScale)));
+        if (target.Texture.Width != w || target.Texture.Height != h)
+        {
+            if (target.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(target);
+            }
+            target = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        }
+        return target;
+    }
+
     public void Dispose()
     {
+        if (target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
         lit.Dispose();
         shadow.Dispose();
         meshes.Dispose();

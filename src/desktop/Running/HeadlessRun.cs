@@ -18,7 +18,7 @@ internal static class HeadlessRun
     {
         var frames = (int)Math.Ceiling(seconds * fps - 1e-6);
         // The first second (or the first half of a shorter run) warms up caches and the JIT.
-        var meter = new FrameMeter(frames, Math.Min(fps, frames / 2));
+        var meter = new FrameMeter(Math.Min(fps, frames / 2));
         var watch = new InvariantWatch();
         var player = autoplay ? new Autoplayer(scene) : null;
         var host = new HeadlessHost(scene, fps)

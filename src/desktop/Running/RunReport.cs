@@ -7,7 +7,7 @@ namespace Shopfloor.Desktop.Running;
 
 /// <summary>
 /// The JSON report written at the end of a run: the game's own figures first, then the run's: game and wall time,
-/// frames, step times, allocation per frame, red log lines and invariant violations.
+/// frames, steady play's step times, the warm-up's on their own, allocation per frame of steady play, red log lines and invariant violations.
 /// </summary>
 internal sealed record RunReport(
     IReadOnlyList<(string name, object? value)> figures,
@@ -15,6 +15,7 @@ internal sealed record RunReport(
     long frames,
     double wallSeconds,
     FrameTimes frameMs,
+    WarmUpTimes warmUp,
     double allocatedBytesPerFrame,
     int errorLines,
     IReadOnlyList<string> invariantViolations)
@@ -27,7 +28,7 @@ internal sealed record RunReport(
         {
             figures.Add((figure.name, figure.read(scene)));
         }
-        return new RunReport(figures, Math.Round(scene.time, 4), scene.frameCount, wallSeconds, meter.Times(),
+        return new RunReport(figures, Math.Round(scene.time, 4), scene.frameCount, wallSeconds, meter.Times(), meter.WarmUp(),
             meter.allocatedBytesPerFrame, scene.log.errorLines, watch.violations);
     }
 
@@ -72,6 +73,12 @@ internal sealed record RunReport(
         json.WriteNumber("median", Math.Round(frameMs.median, 4));
         json.WriteNumber("p99", Math.Round(frameMs.p99, 4));
         json.WriteNumber("max", Math.Round(frameMs.max, 4));
+        json.WriteEndObject();
+        json.WriteStartObject("warmUp");
+        json.WriteNumber("frames", warmUp.frames);
+        json.WriteNumber("firstMs", Math.Round(warmUp.first, 4));
+        json.WriteNumber("maxMs", Math.Round(warmUp.max, 4));
+        json.WriteNumber("totalMs", Math.Round(warmUp.total, 4));
         json.WriteEndObject();
         json.WriteNumber("allocatedBytesPerFrame", Math.Round(allocatedBytesPerFrame, 1));
         json.WriteNumber("errorLines", errorLines);

@@ -59,9 +59,6 @@ internal sealed class BodyLink : IPlacementListener
     /// <summary>The body's pose changed in this physics step: its zone overlaps need recomputing.</summary>
     public bool moved;
 
-    /// <summary>The body jumped in this step (placed, not moved by a velocity): the broadphase may not know its pairs yet.</summary>
-    public bool jumped;
-
     /// <summary>A static link whose object moved waits in the world's list of links to look at.</summary>
     public bool isPlacementQueued;
 
@@ -85,7 +82,6 @@ internal sealed class BodyLink : IPlacementListener
         ApplyMotion(bodyOwner?.motion);
         // Its shapes are looked up as new ones: nothing has moved yet.
         moved = false;
-        jumped = false;
         if (bodyOwner is not null)
         {
             bodyOwner.link = this;
@@ -167,7 +163,6 @@ internal sealed class BodyLink : IPlacementListener
     public void PushPlacement(float step)
     {
         moved = false;
-        jumped = false;
         var version = anchor.PlacementVersion();
         var untouched = version == seenVersion;
         seenVersion = version;
@@ -263,7 +258,6 @@ internal sealed class BodyLink : IPlacementListener
         placedPosition = position;
         placedRotation = rotation;
         moved = true;
-        jumped = true;
     }
 
     private void ApplyMotion(BodyMotion? motion)

@@ -116,7 +116,10 @@ internal sealed class MoverMotion
                     continue;
                 }
                 var rigid = shape.body!.rigid;
-                if (NarrowPhase.Collision(capsule, shape, JQuaternion.Identity, rigid.Orientation, centre, rigid.Position,
+                // The floor and the walls beside a walking character are in the box nearly every move, without touching
+                // it: the overlap test settles those, and the dearer penetration depth is found only for a real one.
+                if (NarrowPhase.Overlap(capsule, shape, JQuaternion.Identity, rigid.Orientation, centre, rigid.Position)
+                    && NarrowPhase.Collision(capsule, shape, JQuaternion.Identity, rigid.Orientation, centre, rigid.Position,
                         out _, out _, out var normal, out var penetration) && penetration > 0)
                 {
                     centre -= normal * (penetration + Skin);

@@ -235,7 +235,6 @@ internal sealed partial class PhysicsWorld : SceneSystem, IDisposable
     private void UpdateZones()
     {
         zones.BeginUpdate();
-        zones.TestMovedPairs(world.DynamicTree);
         for (var i = 0; i < movingLinks.Count; i++)
         {
             var link = movingLinks[i];
@@ -266,14 +265,7 @@ internal sealed partial class PhysicsWorld : SceneSystem, IDisposable
     {
         for (var s = 0; s < link.shapes.Count; s++)
         {
-            if (link.jumped)
-            {
-                zones.Requery(link.shapes[s], world.DynamicTree);
-            }
-            else
-            {
-                zones.EndUnconfirmed(link.shapes[s]);
-            }
+            zones.Requery(link.shapes[s], world.DynamicTree);
         }
     }
 

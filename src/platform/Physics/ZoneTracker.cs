@@ -5,8 +5,9 @@ namespace Shopfloor.Platform.Physics;
 
 /// <summary>
 /// The zone overlaps of the world and their moments. After each step the pairs of shapes of which one moved are
-/// tested exactly: those of bodies that moved by velocity come from the pair list of Jitter2's broadphase, those of
-/// shapes that jumped or just joined from a look-up in its tree. An overlap found for the first time raises
+/// tested exactly: each shape that moved, jumped or just joined looks up its own candidates in the tree by its
+/// bounding box (Jitter2's pair list holds every pair of the world, lying cash against the floor included, and
+/// walking it all at each step cost more than the look-ups of the shapes that move). An overlap found for the first time raises
 /// <c>zoneEnter</c>, one no longer found raises <c>zoneExit</c>, and every overlap raises <c>zoneStay</c> once per
 /// step. Overlaps of shapes that did not move stand as they were. A shape that leaves the world ends its overlaps at
 /// once. Overlaps between objects none of whose components listen to contact moments are not kept at all.
@@ -20,7 +21,6 @@ internal sealed class ZoneTracker
     private readonly List<ZonePair> opened = new(PhysicsWorld.BusyStore / 4);
     private readonly Stack<ZonePair> spare = new(PhysicsWorld.BusyStore);
     private readonly List<IDynamicTreeProxy> candidates = new(PhysicsWorld.BusyStore / 4);
-    private readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> visitPair;
     private int stamp;
     private bool hasDead;
 
@@ -28,7 +28,6 @@ internal sealed class ZoneTracker
 
     public ZoneTracker()
     {
-        visitPair = VisitPair;
         // The overlaps of a busy spot are made up front: a heap of cash larger than any before would allocate in play.
         for (var i = 0; i < PhysicsWorld.BusyStore; i++)
         {
@@ -42,22 +41,7 @@ internal sealed class ZoneTracker
     /// <summary>Starts the recomputation that follows a step.</summary>
     public void BeginUpdate() => stamp++;
 
-    /// <summary>
-    /// Tests the pairs that Jitter2's broadphase keeps for bodies that moved by their velocity: every pair whose padded
-    /// boxes overlap is in its list, so no search is needed.
-    /// </summary>
-    public void TestMovedPairs(DynamicTree tree) => tree.EnumerateOverlaps(visitPair, false);
-
-    private void VisitPair(IDynamicTreeProxy one, IDynamicTreeProxy two)
-    {
-        if (one is ShapeProxy a && two is ShapeProxy b && (a.isTrigger || b.isTrigger)
-            && a.body is { } bodyA && b.body is { } bodyB && (bodyA.moved || bodyB.moved))
-        {
-            Consider(a, b);
-        }
-    }
-
-    /// <summary>Looks up the neighbours of one shape in the tree and tests them (for shapes that jumped or just joined).</summary>
+    /// <summary>Looks up the neighbours of one shape that moved in the tree, tests them, and ends the overlaps not found again.</summary>
     public void Requery(ShapeProxy shape, DynamicTree tree)
     {
         if (shape.queryStamp == stamp || shape.body is null)
@@ -125,7 +109,7 @@ internal sealed class ZoneTracker
     /// <summary>
     /// Raises the moments of the update: exits first, then for each overlap its enter (once) and its stay. Overlaps
     /// found in this update follow the older ones in the order of their shapes: they are found in the order of
-    /// Jitter2's pair list, which changes from one process to the next.
+    /// the shapes that moved and of the tree's look-ups, which the tree's own order sets.
     /// </summary>
     public void Deliver()
     {
