@@ -17,7 +17,11 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
 {
     private const int VoicesPerClip = 4;
 
-    /// <summary>Set to 1 in the environment, every sound that starts is written to standard error as "shopfloor: sound NAME".</summary>
+    /// <summary>
+    /// Set to 1 in the environment, every sound that starts is written to standard error as "shopfloor: sound NAME",
+    /// and so are the sound's holds and resumes ("shopfloor: sound held", "shopfloor: sound resumed") and each change
+    /// of the player's settings ("shopfloor: sound settings: music on 100%, effects off 100%").
+    /// </summary>
     public const string LogVariable = "SHOPFLOOR_LOG_SOUNDS";
 
     private const int MusicBufferFrames = Synth.Rate / 4;
@@ -108,7 +112,23 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     public static RaylibAudioDevice Start() => new();
 
     /// <summary>The player's switches and volumes, applied over every source's own volume.</summary>
-    public AudioSettings? settings { get; set; }
+    public AudioSettings? settings
+    {
+        get => playerSettings;
+        set
+        {
+            playerSettings = value;
+            if (logSounds)
+            {
+                value?.switched.AddListener(TellSettings);
+            }
+        }
+    }
+
+    private AudioSettings? playerSettings;
+
+    private static void TellSettings(AudioSettings changed) => Console.Error.WriteLine(FormattableString.Invariant(
+        $"shopfloor: sound settings: music {(changed.musicOn ? "on" : "off")} {changed.musicVolume * 100:0}%, effects {(changed.effectsOn ? "on" : "off")} {changed.effectsVolume * 100:0}%"));
 
     /// <summary>Whether sound reaches a device (false while it opens, and once it is known to be missing or gone).</summary>
     public bool isOpen => state == DeviceState.Open;
@@ -273,6 +293,10 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             return;
         }
         paused = hold;
+        if (logSounds)
+        {
+            Console.Error.WriteLine(hold ? "shopfloor: sound held" : "shopfloor: sound resumed");
+        }
         if (state != DeviceState.Open)
         {
             return;

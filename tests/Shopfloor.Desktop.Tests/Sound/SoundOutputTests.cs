@@ -176,9 +176,15 @@ public sealed class SoundOutputTests(ITestOutputHelper output) : IDisposable
     }
 }
 
-/// <summary>The pause menu's sound switches, flipped with the keyboard (xdotool) while the recording runs.</summary>
+/// <summary>
+/// The pause menu's sound switches, worked with the keyboard (xdotool) while the recording runs. The test presses the
+/// keys itself, on the display xvfb-run made, and waits after each change for the game to say it took it (with
+/// SHOPFLOOR_LOG_SOUNDS=1 the game writes when its sound is held and resumed and when a setting changes): a busy
+/// machine draws a frame in a good part of a second, and a key pressed and let go within one frame is missed.
+/// </summary>
 public sealed class SoundSwitchTests(ITestOutputHelper output) : IDisposable
 {
+    private static readonly TimeSpan Answer = TimeSpan.FromSeconds(30);
     private readonly string folder = Directory.CreateTempSubdirectory("shopfloor-switches-").FullName;
     private readonly Stopwatch clock = Stopwatch.StartNew();
 
@@ -187,58 +193,106 @@ public sealed class SoundSwitchTests(ITestOutputHelper output) : IDisposable
     [SoundFact("xdotool")]
     public void The_pause_menu_switches_silence_music_and_effects_and_bring_them_back()
     {
-        // Each mark is written after the menu has closed again. The menu opens on Resume; below it lie Music, then
-        // Effects; above it (round the end) Quit. A key is held for longer than a frame takes on a busy machine: a
-        // press and release within one frame is missed.
-        var script = Path.Combine(folder, "switches.sh");
+        var script = Path.Combine(folder, "window.sh");
         File.WriteAllText(script, """
-            set -u
-            "$@" --autoplay --seconds 120 &
+            "$@" --autoplay --seconds 600 &
             game=$!
             window=$(xdotool search --sync --name '^Shopfloor$' | head -1)
-            xdotool windowfocus --sync "$window"
-            press() { xdotool keydown "$1"; sleep 0.5; xdotool keyup "$1"; sleep 0.3; }
-            sleep 6; echo "mark both on" >&2
-            press Escape; press Down; press Return; press Down; press Return; press Escape
-            echo "mark both off" >&2; sleep 6; echo "mark end" >&2
-            press Escape; press Down; press Return; press Escape
-            echo "mark music on" >&2; sleep 5; echo "mark end" >&2
-            press Escape; press Down; press Return; press Down; press Return; press Escape
-            echo "mark effects on" >&2; sleep 8; echo "mark end" >&2
-            press Escape; press Up; press Return
+            echo "window $window $DISPLAY ${XAUTHORITY:-}" >&2
             wait "$game"
             """);
         using var sink = new TestSink();
         var recording = sink.Record(Path.Combine(folder, "recording.wav"), clock);
         var run = new StampedRun(clock, sink.gameEnvironment, script);
+        run.WaitFor("window ", Answer);
+        var fields = run.lines.First(line => line.text.StartsWith("window ", StringComparison.Ordinal)).text.Split(' ');
+        var keys = new Keyboard(fields[1], fields[2], fields.Length > 3 ? fields[3] : "");
+        double At(double when) => when - recording.started;
+
+        // The menu opens on Resume; below it lie Music, then Effects; above it (round the end) Quit.
+        run.WaitFor("first frame after", Answer);
+        Wait(6);
+        var bothOnEnd = At(clock.Elapsed.TotalSeconds);
+        var bothOff = Change(run, keys, ("Escape", "sound held"), ("Down Return", "music off 100%, effects on"), ("Down Return", "music off 100%, effects off"), ("Escape", "sound resumed"));
+        Wait(6);
+        var bothOffEnd = At(clock.Elapsed.TotalSeconds);
+        var musicOn = Change(run, keys, ("Escape", "sound held"), ("Down Return", "music on 100%, effects off"), ("Escape", "sound resumed"));
+        Wait(5);
+        var musicOnEnd = At(clock.Elapsed.TotalSeconds);
+        var effectsOn = Change(run, keys, ("Escape", "sound held"), ("Down Return", "music off 100%, effects off"), ("Down Return", "music off 100%, effects on"), ("Escape", "sound resumed"));
+        Wait(8);
+        var effectsOnEnd = At(clock.Elapsed.TotalSeconds);
+        Change(run, keys, ("Escape", "sound held"));
+        keys.Press("Up");
+        keys.Press("Return", quits: true);
         Assert.Equal(0, run.Wait());
         var (sound, _) = recording.Stop();
-        var marks = run.lines.Where(line => line.text.StartsWith("mark ", StringComparison.Ordinal)).ToArray();
-        Assert.True(marks.Length == 7, run.errors);
-        double At(int mark) => marks[mark].at - recording.started;
 
+        var firstFrame = At(run.WaitFor("first frame after", TimeSpan.Zero));
         // Both on: music all the time.
-        var firstFrame = run.WaitFor("first frame after", TimeSpan.Zero) - recording.started;
-        var bothOn = Wave.Db(sound.Rms(firstFrame + 2, At(0)));
+        var bothOnLevel = Wave.Db(sound.Rms(firstFrame + 2, bothOnEnd));
         // Both off: once the effects that were ringing have rung out (the longest lasts 1.8 s), exact silence.
-        var bothOff = sound.Peak(At(1) + 2, At(2));
-        // Music on, effects off: the music all the time, and it alone: no louder than the tune ever is.
-        var musicOn = SoundLevels(sound, At(3) + 1, At(4));
+        var bothOffPeak = sound.Peak(At(bothOff) + 2, bothOffEnd);
+        // Music on, effects off: the music all the time.
+        var musicAlone = SoundLevels(sound, At(musicOn) + 0.5, musicOnEnd);
         // Music off, effects on: effects come and go over silence.
-        var effectsOn = SoundLevels(sound, At(5) + 1, At(6));
-        output.WriteLine($"both on {bothOn:0.0} dBFS; both off: peak {Wave.Db(bothOff):0.0} dBFS; music alone: {musicOn.quietest:0.0} to {musicOn.loudest:0.0} dBFS; effects alone: {musicOn.silent} / {effectsOn.silent} of the 100 ms windows silent, loudest {effectsOn.loudest:0.0} dBFS");
-        Assert.True(bothOn > -35, "no sound with both switches on");
-        Assert.Equal(0, bothOff);
-        Assert.True(musicOn.quietest > -45 && musicOn.silent == 0, "the music did not come back at once");
-        Assert.True(effectsOn.loudest > -30, "no effects after they were switched on again");
-        Assert.True(effectsOn.silent > 0, "the music played on after it was switched off");
+        var effectsAlone = SoundLevels(sound, At(effectsOn) + 0.5, effectsOnEnd);
+        output.WriteLine($"both on {bothOnLevel:0.0} dBFS; both off: peak {Wave.Db(bothOffPeak):0.0} dBFS; music alone: {musicAlone.quietest:0.0} to {musicAlone.loudest:0.0} dBFS; effects alone: {effectsAlone.silent} of {effectsAlone.windows} 100 ms windows silent, loudest {effectsAlone.loudest:0.0} dBFS");
+        Assert.True(bothOnLevel > -35, "no sound with both switches on");
+        Assert.Equal(0, bothOffPeak);
+        Assert.True(musicAlone.quietest > -45 && musicAlone.silent == 0, "the music did not come back at once");
+        Assert.True(effectsAlone.loudest > -30, "no effects after they were switched on again");
+        Assert.True(effectsAlone.silent > 0, "the music played on after it was switched off");
     }
 
-    /// <summary>The quietest and loudest 100 ms between two times, and how many were exactly silent.</summary>
-    private static (double quietest, double loudest, int silent) SoundLevels(Wave sound, double from, double to)
+    private void Wait(double seconds)
+    {
+        var until = clock.Elapsed.TotalSeconds + seconds;
+        while (clock.Elapsed.TotalSeconds < until)
+        {
+            Thread.Sleep(20);
+        }
+    }
+
+    /// <summary>
+    /// Presses each step's keys (named with spaces between) and waits for the game's answer to them, step after
+    /// step; returns when the last answer came, on the test's clock.
+    /// </summary>
+    private double Change(StampedRun run, Keyboard keys, params (string keys, string answer)[] steps)
+    {
+        var after = clock.Elapsed.TotalSeconds;
+        foreach (var (pressed, answer) in steps)
+        {
+            foreach (var key in pressed.Split(' '))
+            {
+                keys.Press(key);
+            }
+            after = run.WaitFor(answer, Answer, after);
+        }
+        return after;
+    }
+
+    /// <summary>The quietest and loudest 100 ms between two times, how many were exactly silent, and how many there were.</summary>
+    private static (double quietest, double loudest, int silent, int windows) SoundLevels(Wave sound, double from, double to)
     {
         var levels = sound.Envelope(0.1, from, to);
         Assert.NotEmpty(levels);
-        return (Wave.Db(levels.Min()), Wave.Db(levels.Max()), levels.Count(level => level == 0));
+        return (Wave.Db(levels.Min()), Wave.Db(levels.Max()), levels.Count(level => level == 0), levels.Length);
+    }
+
+    /// <summary>Keys pressed with xdotool on the game's display, each held for longer than a slow frame.</summary>
+    private sealed class Keyboard(string window, string display, string authority)
+    {
+        /// <summary>Presses a key; one that <paramref name="quits"/> the game may find the display gone before it is let go.</summary>
+        public void Press(string key, bool quits = false)
+        {
+            var environment = new Dictionary<string, string> { ["DISPLAY"] = display };
+            if (authority.Length > 0)
+            {
+                environment["XAUTHORITY"] = authority;
+            }
+            var (status, said) = Tool.Run("bash", environment, "-c", $"xdotool windowfocus --sync {window} && xdotool keydown {key} && sleep 0.6 && xdotool keyup {key} && sleep 0.3");
+            Assert.True(status == 0 || quits, $"xdotool: {said}");
+        }
     }
 }

@@ -81,15 +81,18 @@ internal sealed class StampedRun
         }
     }
 
-    /// <summary>When a line holding <paramref name="text"/> was first read, waiting for it up to <paramref name="wait"/>.</summary>
-    public double WaitFor(string text, TimeSpan wait)
+    /// <summary>
+    /// When a line holding <paramref name="text"/> was first read (after <paramref name="after"/> on the test's
+    /// clock), waiting for it up to <paramref name="wait"/>.
+    /// </summary>
+    public double WaitFor(string text, TimeSpan wait, double after = double.MinValue)
     {
         var waited = Stopwatch.StartNew();
         do
         {
             foreach (var line in lines)
             {
-                if (line.text.Contains(text, StringComparison.Ordinal))
+                if (line.at >= after && line.text.Contains(text, StringComparison.Ordinal))
                 {
                     return line.at;
                 }
