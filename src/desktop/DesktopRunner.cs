@@ -7,6 +7,7 @@ using Shopfloor.Desktop.Input;
 using Shopfloor.Desktop.Interface;
 using Shopfloor.Desktop.Rendering;
 using Shopfloor.Desktop.Running;
+using Shopfloor.Desktop.Saving;
 using Shopfloor.Game.Autoplay;
 using Shopfloor.Platform.Audio;
 using Shopfloor.Platform.Interface;
@@ -16,15 +17,19 @@ namespace Shopfloor.Desktop;
 
 /// <summary>
 /// The windowed run: the shared loop under raylib. Each rendered frame feeds the player's input, runs one game frame
-/// of the real frame time (none while paused: the game clock stops), then draws the store and the interface.
+/// of the real frame time (none while paused: the game clock stops), then draws the store and the interface. A played
+/// window opens on the title screen, and keeps the store's progress and the player's settings as it goes.
 /// </summary>
 internal static class DesktopRunner
 {
     // The sound started with the window, until the run takes it; raylib's sound, like its window, is one per process.
     private static RaylibAudioDevice? sound;
 
-    /// <summary>Opens the window the run draws into; returns why it cannot be opened, or null when it is open.</summary>
-    public static string? OpenWindow(RunOptions options)
+    /// <summary>
+    /// Opens the window the run draws into, as large and where the player's <paramref name="settings"/> last had it
+    /// (unless --window says otherwise); returns why it cannot be opened, or null when it is open.
+    /// </summary>
+    public static string? OpenWindow(RunOptions options, SettingsKeeper? settings)
     {
         // Without a display raylib's window library fails to start and the process then crashes inside it.
         if (OperatingSystem.IsLinux() && Environment.GetEnvironmentVariable("DISPLAY") is null && Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") is null)
@@ -36,8 +41,14 @@ internal static class DesktopRunner
         // The sound is made and its device opened in the background while the window opens.
         sound = options.mute ? null : RaylibAudioDevice.Start();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(options.window.width, options.window.height, "Shopfloor");
-        return Raylib.IsWindowReady() ? null : "shopfloor: could not open a window";
+        var size = !options.windowChosen && settings?.settings.window is { } last ? new WindowSize(last.width, last.height) : options.window;
+        Raylib.InitWindow(size.width, size.height, "Shopfloor");
+        if (!Raylib.IsWindowReady())
+        {
+            return "shopfloor: could not open a window";
+        }
+        settings?.PlaceWindow();
+        return null;
     }
 
     /// <summary>Closes the window opened by <see cref="OpenWindow"/>, and lets go of the sound started with it.</summary>
@@ -52,7 +63,7 @@ internal static class DesktopRunner
     /// Runs <paramref name="scene"/> in the open window until the player quits, the time is up or a stop signal
     /// comes, closes the window and returns the exit status.
     /// </summary>
-    public static int Run(Scene scene, RunOptions options, FrameMeter meter, InvariantWatch? rules, StopSignal stop)
+    public static int Run(Scene scene, RunOptions options, FrameMeter meter, InvariantWatch? rules, StopSignal stop, WindowProgress progress)
     {
         var audio = sound;
         sound = null;
@@ -63,7 +74,7 @@ internal static class DesktopRunner
             {
                 audio.settings = AudioSettings.Of(scene);
             }
-            return Loop(scene, options, audio, meter, rules, stop);
+            return Loop(scene, options, audio, meter, rules, stop, progress);
         }
         finally
         {
@@ -73,22 +84,35 @@ internal static class DesktopRunner
         }
     }
 
-    private static int Loop(Scene scene, RunOptions options, RaylibAudioDevice? audio, FrameMeter meter, InvariantWatch? rules, StopSignal stop)
+    private static int Loop(Scene scene, RunOptions options, RaylibAudioDevice? audio, FrameMeter meter, InvariantWatch? rules, StopSignal stop, WindowProgress progress)
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(480, 270);
-        if (options.fullscreen)
+        if (options.fullscreen || progress.settings?.settings.fullscreen == true)
         {
             Raylib.ToggleBorderlessWindowed();
         }
         using var text = new TextDrawer();
+        var settings = AudioSettings.Of(scene);
+        progress.settings?.ApplySound(scene);
+        if (progress.showsTitle)
+        {
+            var choice = ShowTitle(new TitleScreen(text, progress.continueLabel, progress.replacesSave, progress.problem), settings, options.screenshot, stop);
+            progress.settings?.Close(settings);
+            if (choice == TitleChoice.Quit)
+            {
+                return ExitCodes.Done;
+            }
+            progress.Begin(choice == TitleChoice.Continue);
+            // The switches as the title's settings left them, as the game's starting values.
+            progress.settings?.ApplySound(scene);
+        }
         using var pictures = new Pictures(text);
         using var renderer = new StoreRenderer(pictures, text, options.renderScale);
         var input = new DesktopInput();
         // In a demo run the built-in player steers, over whatever the keys, pad or pointer say.
         var player = options.autoplay ? new Autoplayer(scene) : null;
         var menu = new PauseMenu(text);
-        var settings = AudioSettings.Of(scene);
         var firstFrame = true;
         // Drawing speed, timed from the end of the first frame (which carries the start-up) to the end of the last.
         var drawing = new Stopwatch();
@@ -138,7 +162,9 @@ internal static class DesktopRunner
                 scene.Frame(frameSeconds);
                 meter.End();
                 rules?.Check(scene);
+                progress.keeper?.AfterFrame();
             }
+            progress.settings?.Follow(settings);
             audio?.Update();
 
             pictures.PaintPending();
@@ -162,10 +188,10 @@ internal static class DesktopRunner
             if (firstFrame)
             {
                 firstFrame = false;
-                var startup = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                Console.Error.WriteLine($"shopfloor: first frame after {startup.TotalMilliseconds:0} ms");
-                // Once the window shows the store: painting the icon does not delay the first frame.
-                AppIcon.SetOnWindow();
+                if (!progress.showsTitle)
+                {
+                    FirstFrameDrawn();
+                }
                 drawing.Start();
             }
             else
@@ -174,6 +200,9 @@ internal static class DesktopRunner
             }
             done = last;
         }
+        // Quit from the pause menu, the window closed, or the run's time up: the store as it is now is kept.
+        progress.keeper?.Save();
+        progress.settings?.Close(settings);
         scene.log.FlushRepeats();
         if (framesDrawn > 0)
         {
@@ -181,5 +210,50 @@ internal static class DesktopRunner
             Console.Error.WriteLine(FormattableString.Invariant($"shopfloor: drew {framesDrawn} frames in {seconds:0.00} s after the first: {framesDrawn / seconds:0.0} frames a second"));
         }
         return status;
+    }
+
+    /// <summary>
+    /// Runs the title screen until the player picks Continue, New game or Quit, or closes the window or a stop signal
+    /// comes (a quit). The
+    /// screenshot, when asked for, is of the title's last frame when the run ends there.
+    /// </summary>
+    private static TitleChoice ShowTitle(TitleScreen title, AudioSettings settings, string? screenshot, StopSignal stop)
+    {
+        var first = true;
+        while (true)
+        {
+            var closing = Raylib.WindowShouldClose() || stop.requested;
+            var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+            var choice = closing ? TitleChoice.Quit : title.Update(settings, width, height);
+            Raylib.BeginDrawing();
+            title.Draw(settings, width, height);
+            if (choice == TitleChoice.Quit && screenshot is not null && !Screenshot.Save(screenshot))
+            {
+                Console.Error.WriteLine($"shopfloor: could not write the screenshot {screenshot}");
+            }
+            Raylib.EndDrawing();
+            if (first)
+            {
+                first = false;
+                FirstFrameDrawn();
+            }
+            if (choice != TitleChoice.None)
+            {
+                return choice;
+            }
+        }
+    }
+
+    /// <summary>The window's first frame is on the screen (the store's, or the title screen's): the start-up's figure.</summary>
+    private static void FirstFrameDrawn()
+    {
+        var startup = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        Console.Error.WriteLine($"shopfloor: first frame after {startup.TotalMilliseconds:0} ms");
+        // Once the window shows something: painting the icon does not delay the first frame.
+        AppIcon.SetOnWindow();
     }
 }

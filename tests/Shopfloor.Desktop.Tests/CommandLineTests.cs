@@ -84,7 +84,7 @@ public sealed class CommandLineTests : IDisposable
         var result = Shopfloor.Run("--help");
 
         Assert.Equal(0, result.exitCode);
-        foreach (var option in new[] { "--scene", "--headless", "--seconds", "--fps", "--seed", "--report", "--validate", "--window", "--fullscreen", "--screenshot", "--mute", "--autoplay" })
+        foreach (var option in new[] { "--scene", "--headless", "--seconds", "--fps", "--seed", "--report", "--validate", "--window", "--fullscreen", "--screenshot", "--mute", "--autoplay", "--save", "--new" })
         {
             Assert.Contains(option, result.output);
         }
@@ -123,6 +123,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--window", "wide")]
     [InlineData("--render-scale", "0.1")]
     [InlineData("--render-scale", "1.5")]
+    [InlineData("--headless", "--seconds", "1", "--save", "/")]
+    [InlineData("--headless", "--seconds", "1", "--save", "")]
     public void A_bad_command_line_is_explained_and_exits_2(params string[] arguments)
     {
         var result = Shopfloor.Run(arguments);

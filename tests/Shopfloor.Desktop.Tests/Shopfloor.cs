@@ -17,15 +17,27 @@ internal static class Shopfloor
     public static RunResult Run(params string[] arguments) => RunUnder(null, [], arguments);
 
     /// <summary>Runs the executable through <paramref name="wrapper"/> (such as xvfb-run) with the wrapper's own arguments first.</summary>
-    public static RunResult RunUnder(string? wrapper, string[] wrapperArguments, params string[] arguments)
+    public static RunResult RunUnder(string? wrapper, string[] wrapperArguments, params string[] arguments) =>
+        RunWith(new Dictionary<string, string>(), wrapper, wrapperArguments, arguments);
+
+    /// <summary>Runs the executable as <see cref="RunUnder"/> does, with <paramref name="environment"/> set for it (its data folder, say).</summary>
+    public static RunResult RunWith(IReadOnlyDictionary<string, string> environment, string? wrapper, string[] wrapperArguments, params string[] arguments) =>
+        RunIn(AppContext.BaseDirectory, environment, wrapper, wrapperArguments, arguments);
+
+    /// <summary>Runs the executable as <see cref="RunWith"/> does, started in the folder <paramref name="workingDirectory"/>.</summary>
+    public static RunResult RunIn(string workingDirectory, IReadOnlyDictionary<string, string> environment, string? wrapper, string[] wrapperArguments, params string[] arguments)
     {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
         var start = new ProcessStartInfo(wrapper ?? dotnet)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = workingDirectory,
         };
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
         if (wrapper is not null)
         {
             foreach (var argument in wrapperArguments)

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Shopfloor.Game.Saving;
 
 namespace Shopfloor.Desktop.Tests;
 
@@ -60,7 +61,8 @@ public sealed class SignalTests : IDisposable
             return;
         }
         var report = Path.Combine(folder, "report.json");
-        using var process = Start("--headless", "--seconds", "100000", "--report", report);
+        var save = Path.Combine(folder, "save.json");
+        using var process = Start("--headless", "--seconds", "100000", "--report", report, "--save", save);
         // Past loading and well into the run.
         Thread.Sleep(3000);
         Assert.Equal(0, Kill(process.Id, signal));
@@ -70,6 +72,10 @@ public sealed class SignalTests : IDisposable
         var written = JsonNode.Parse(File.ReadAllText(report))!;
         Assert.True((int)written["frames"]! > 0);
         Assert.InRange((double)written["gameSeconds"]!, 0.01, 99999);
+        // The store is kept as the signal found it.
+        var (saved, problem) = SaveFormat.Read(File.ReadAllBytes(save));
+        Assert.True(problem is null, problem);
+        Assert.Equal((double)written["gameSeconds"]!, saved!.playedSeconds, 3);
     }
 
     // The report is written in the last moments of a run. Signals sent at times spread around the end of a run that

@@ -20,6 +20,9 @@ internal readonly record struct WindowSize(int width, int height)
 /// <param name="screenshot">Where to save a PNG of the last frame, or none.</param>
 /// <param name="mute">No sound.</param>
 /// <param name="autoplay">A built-in player steers the joystick.</param>
+/// <param name="save">The save file to continue from and write, when not the user's own.</param>
+/// <param name="newGame">Start a new game, whatever the save holds.</param>
+/// <param name="windowChosen">The window's size was given on the command line (over the saved settings).</param>
 /// <param name="renderScale">The fraction of the window's resolution the store is drawn at, in [0.25, 1].</param>
 internal sealed record RunOptions(
     string scenePath,
@@ -34,4 +37,7 @@ internal sealed record RunOptions(
     string? screenshot,
     bool mute,
     bool autoplay,
+    string? save,
+    bool newGame,
+    bool windowChosen,
     float renderScale = 1f);

@@ -71,6 +71,9 @@ internal static class ShopfloorCommand
         screenshot.Validators.Add(result => OutputPaths.Check(result, "--screenshot", allowStandardOutput: false, extension: ".png"));
         var mute = new Option<bool>("--mute") { Description = "No music and no sound effects." };
         var autoplay = new Option<bool>("--autoplay") { Description = "A built-in player steers the joystick." };
+        var save = new Option<string?>("--save") { Description = "The save file to continue from and write (headless and demo runs keep no progress without it).", HelpName = "FILE" };
+        save.Validators.Add(result => OutputPaths.Check(result, "--save", allowStandardOutput: false, extension: null));
+        var newGame = new Option<bool>("--new") { Description = "Start a new game; the old save stays until the new game's first save, then as FILE.backup." };
         var renderScale = new Option<float>("--render-scale")
         {
             Description = "Draw the store at this fraction of the window's resolution (the interface stays sharp); below 1 draws faster.",
@@ -81,7 +84,7 @@ internal static class ShopfloorCommand
 
         var command = new RootCommand("Shopfloor: run a store, serve its customers, and unlock its shops, sections and staff.")
         {
-            scene, headless, seconds, fps, seed, report, validate, window, fullscreen, screenshot, mute, autoplay, renderScale,
+            scene, headless, seconds, fps, seed, report, validate, window, fullscreen, screenshot, mute, autoplay, save, newGame, renderScale,
         };
         command.Options.OfType<VersionOption>().Single().Action = new BuildInfo.PrintVersion();
         command.Validators.Add(result =>
@@ -109,6 +112,9 @@ internal static class ShopfloorCommand
             parsed.GetValue(screenshot),
             parsed.GetValue(mute),
             parsed.GetValue(autoplay),
+            parsed.GetValue(save),
+            parsed.GetValue(newGame),
+            parsed.GetResult(window) is { Implicit: false },
             parsed.GetValue(renderScale))));
         return command;
     }

@@ -14,7 +14,7 @@ namespace Shopfloor.Game.Tutorial;
 /// The guide through the first levels, on the player's object. In level 0 a pointer leads from the shelf to the
 /// waiting customer; in level 1 to the unlock zone and then the dustbin, where the guide completes: confetti, the
 /// start objects switch and customers come in again. At level 3 the camera shows the staff once. A run that starts
-/// at level 2 or later skips the guide.
+/// at level 2 or later, or with the guide already completed (a continued store), skips the guide.
 /// </summary>
 public sealed class controlPlayerTutorial : GameComponent, ISettingsCheck, IContactListener
 {
@@ -60,7 +60,7 @@ public sealed class controlPlayerTutorial : GameComponent, ISettingsCheck, ICont
 
     protected override void created()
     {
-        if (lm.Level >= FirstSkippedLevel)
+        if (lm.Level >= FirstSkippedLevel || isTutorialCompleted)
         {
             atLevel_3();
         }
