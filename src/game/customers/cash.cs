@@ -154,7 +154,7 @@ public sealed class cash : GameComponent, IContactListener
             return;
         }
         // Where it lies is looked at in the frame, away from the physics step that reported the touch.
-        if (other.tag == "Ground")
+        if (other.tag == Tags.Ground)
         {
             settle();
             reachCheck = Landing.OnGround;
@@ -171,7 +171,7 @@ public sealed class cash : GameComponent, IContactListener
     {
         // The shape goes out of the world at once: a second touch (another of the player's shapes, or leaving and
         // coming back within the frame's physics steps) must not credit the bundle again.
-        if (other.tag != "Player" || col is not { enabled: true })
+        if (other.tag != Tags.Player || col is not { enabled: true })
         {
             return;
         }
