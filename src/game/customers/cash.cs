@@ -66,7 +66,7 @@ public sealed class cash : GameComponent, IContactListener
 
     public void impact(ContactShape other)
     {
-        if (other.tag != "Ground")
+        if (other.tag != Tags.Ground)
         {
             return;
         }
@@ -85,7 +85,7 @@ public sealed class cash : GameComponent, IContactListener
     {
         // The shape goes out of the world at once: a second touch (another of the player's shapes, or leaving and
         // coming back within the frame's physics steps) must not credit the bundle again.
-        if (other.tag != "Player" || col is not { enabled: true })
+        if (other.tag != Tags.Player || col is not { enabled: true })
         {
             return;
         }

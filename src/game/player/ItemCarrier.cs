@@ -72,7 +72,7 @@ internal sealed class ItemCarrier(GameComponent owner, string missingShopText, b
     /// </summary>
     public static controlCustomer? WaitingCustomer(ContactShape other)
     {
-        if (other.tag != "customer")
+        if (other.tag != Tags.Customer)
         {
             return null;
         }

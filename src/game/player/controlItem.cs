@@ -1,5 +1,6 @@
 using Shopfloor.Game.Audio;
 using Shopfloor.Game.Customers;
+using Shopfloor.Game.Rigs;
 using Shopfloor.Game.Shops;
 using Shopfloor.Platform.Animation;
 using Shopfloor.Platform.Numerics;
@@ -88,11 +89,11 @@ public sealed class controlItem : GameComponent, IContactListener
         {
             return;
         }
-        if (other.tag == "customer")
+        if (other.tag == Tags.Customer)
         {
             resetObject(other);
         }
-        if (other.tag == "Dustbin")
+        if (other.tag == Tags.Dustbin)
         {
             dustbin();
             ShakeObject(other.sceneObject.GetChild(1));
@@ -126,11 +127,11 @@ public sealed class controlItem : GameComponent, IContactListener
     public void ShakeObject(SceneObject dustbin)
     {
         var rig = dustbin.GetComponent<AnimRig>()!;
-        if (rig.IsInState("Dustbin Shake"))
+        if (rig.IsInState(RigNames.DustbinShake))
         {
             return;
         }
-        rig.Play("Dustbin Shake");
+        rig.Play(RigNames.DustbinShake);
         EvenManager.TriggerSFXOneShotPlayEvent(AudioID.DustbinShake, null);
     }
 }

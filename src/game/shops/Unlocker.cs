@@ -79,7 +79,7 @@ public sealed class Unlocker : GameComponent, ISettingsCheck, IContactListener
 
     public void zoneStay(ContactShape other)
     {
-        if (other.tag != "Player")
+        if (other.tag != Tags.Player)
         {
             return;
         }
@@ -143,11 +143,8 @@ public sealed class Unlocker : GameComponent, ISettingsCheck, IContactListener
         {
             return;
         }
-        if (unlockableAmount > 0 && gameManager.maxCash > 0)
+        if (ZonePayment.PayShare(gameManager.economy, ref unlockableAmount, reduceAmountSpeed, frameTime, Expense.UnlockZone))
         {
-            var d = frameTime * reduceAmountSpeed;
-            unlockableAmount -= d;
-            gameManager.economy.Spend(d, Expense.UnlockZone);
             if (isPlayerNear)
             {
                 switchCashSound(true);
@@ -157,7 +154,7 @@ public sealed class Unlocker : GameComponent, ISettingsCheck, IContactListener
                 countIconRhythm();
             }
         }
-        if (!isPlayerNear || (unlockableAmount > 0 && gameManager.maxCash < 1))
+        if (ZonePayment.FlowStops(gameManager.economy, unlockableAmount, isPlayerNear))
         {
             switchCashSound(false);
         }

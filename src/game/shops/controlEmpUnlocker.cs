@@ -77,7 +77,7 @@ public sealed class controlEmpUnlocker : GameComponent, IContactListener
 
     public void zoneStay(ContactShape other)
     {
-        if (other.tag != "Player")
+        if (other.tag != Tags.Player)
         {
             return;
         }
@@ -125,14 +125,11 @@ public sealed class controlEmpUnlocker : GameComponent, IContactListener
     private void pay()
     {
         var game = GameManager.instance!;
-        if (amount > 0 && game.maxCash > 0)
+        if (ZonePayment.PayShare(game.economy, ref amount, reduceAmountSpeed, frameTime, Expense.StaffZone))
         {
-            var d = reduceAmountSpeed * frameTime;
-            amount -= d;
-            game.economy.Spend(d, Expense.StaffZone);
             cashSound.enabled = true;
         }
-        if (!isPlayerNear || (amount > 0 && game.maxCash < 1))
+        if (ZonePayment.FlowStops(game.economy, amount, isPlayerNear))
         {
             cashSound.enabled = false;
         }

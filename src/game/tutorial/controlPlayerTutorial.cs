@@ -78,7 +78,7 @@ public sealed class controlPlayerTutorial : GameComponent, ISettingsCheck, ICont
 
     public void zoneEnter(ContactShape other)
     {
-        if (other.tag == "Dustbin")
+        if (other.tag == Tags.Dustbin)
         {
             isPlayerOnDustbin = true;
         }

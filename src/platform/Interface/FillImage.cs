@@ -23,5 +23,5 @@ public sealed class FillImage : GameComponent, ISettingsCheck
     }
 
     /// <inheritdoc />
-    public void CheckSettings(List<string> problems) => DrawingNames.CheckPicture(problems, "sprite", sprite);
+    public void CheckSettings(List<string> problems) => DrawingCatalog.CheckPicture(this, problems, "sprite", sprite);
 }
