@@ -19,6 +19,9 @@ namespace Shopfloor.Desktop;
 /// </summary>
 internal static class DesktopRunner
 {
+    // The sound started with the window, until the run takes it; raylib's sound, like its window, is one per process.
+    private static RaylibAudioDevice? sound;
+
     /// <summary>
     /// Opens the window the run draws into, as large and where the player's <paramref name="settings"/> last had it
     /// (unless --window says otherwise); returns why it cannot be opened, or null when it is open.
@@ -32,6 +35,8 @@ internal static class DesktopRunner
         }
         RaylibLog.ToStandardError();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The sound is made and its device opened in the background while the window opens.
+        sound = options.mute ? null : RaylibAudioDevice.Start();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         var size = !options.windowChosen && settings?.settings.window is { } last ? new WindowSize(last.width, last.height) : options.window;
         Raylib.InitWindow(size.width, size.height, "Shopfloor");
@@ -43,8 +48,13 @@ internal static class DesktopRunner
         return null;
     }
 
-    /// <summary>Closes the window opened by <see cref="OpenWindow"/>.</summary>
-    public static void CloseWindow() => Raylib.CloseWindow();
+    /// <summary>Closes the window opened by <see cref="OpenWindow"/>, and lets go of the sound started with it.</summary>
+    public static void CloseWindow()
+    {
+        sound?.Dispose();
+        sound = null;
+        Raylib.CloseWindow();
+    }
 
     /// <summary>
     /// Runs <paramref name="scene"/> in the open window until the player quits, the time is up or a stop signal
@@ -52,10 +62,15 @@ internal static class DesktopRunner
     /// </summary>
     public static int Run(Scene scene, RunOptions options, FrameMeter meter, InvariantWatch? rules, StopSignal stop, WindowProgress progress)
     {
-        var audio = options.mute ? null : RaylibAudioDevice.Open();
+        var audio = sound;
+        sound = null;
         try
         {
             AudioOutput.Of(scene).device = audio;
+            if (audio is not null)
+            {
+                audio.settings = AudioSettings.Of(scene);
+            }
             return Loop(scene, options, audio, meter, rules, stop, progress);
         }
         finally

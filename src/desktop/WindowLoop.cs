@@ -107,6 +107,11 @@ internal sealed class WindowLoop : IDisposable
         // A closing window still gets its last frame drawn, so that a screenshot can be taken of it.
         closing = Raylib.WindowShouldClose() || stop.requested;
         frameSeconds = firstFrame ? 1f / 60f : Raylib.GetFrameTime();
+        if (options.seconds is { } limit)
+        {
+            // The last frame takes only the time left, so a timed run ends at its time whatever the frame rate.
+            frameSeconds = (float)Math.Min(frameSeconds, limit - scene.time);
+        }
         width = Raylib.GetScreenWidth();
         height = Raylib.GetScreenHeight();
         uiScale = UiLayout.Scale(width, height);

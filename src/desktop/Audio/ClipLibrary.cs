@@ -4,9 +4,10 @@ using Shopfloor.Platform.Audio;
 namespace Shopfloor.Desktop.Audio;
 
 /// <summary>
-/// Every clip a <c>SoundClip</c> can name, synthesised on a background thread from start-up so the window opens at
+/// Every clip a <c>SoundClip</c> can name, synthesised in the background from start-up so the window opens at
 /// once: "BGM", "CashPick", "LevelUp", "PickUp", "StaffSpawn", "SectionUnlock", "LevelUpClick", "GiveItem",
-/// "DustbinShake", "CashLoop". The short effects come first; the music, the longest, last.
+/// "DustbinShake", "CashLoop". The music, wanted from the first frame and the longest to make by far, is made on a
+/// thread of its own beside the effects.
 /// </summary>
 internal sealed class ClipLibrary
 {
@@ -33,9 +34,15 @@ internal sealed class ClipLibrary
     public static SoundCatalog Catalog() => new([.. Makers.Select(m => m.name)]);
 
     /// <summary>Starts synthesising every clip.</summary>
-    public void Start() => Task.Run(() =>
+    public void Start()
     {
-        foreach (var (name, make) in Makers)
+        Task.Run(() => Make(Makers.Where(maker => maker.name == "BGM")));
+        Task.Run(() => Make(Makers.Where(maker => maker.name != "BGM")));
+    }
+
+    private void Make(IEnumerable<(string name, Func<short[]> make)> makers)
+    {
+        foreach (var (name, make) in makers)
         {
             try
             {
@@ -46,7 +53,7 @@ internal sealed class ClipLibrary
                 Console.Error.WriteLine($"shopfloor: the sound {name} could not be made: {failure.Message}");
             }
         }
-    });
+    }
 
     /// <summary>A clip finished since the last call, if any.</summary>
     public bool TryTake(out string name, out short[] samples)
