@@ -167,7 +167,7 @@ internal sealed class ItemCarrier(GameComponent owner, string missingShopText, b
         item.isStacked = false;
         if (sendsSlowly)
         {
-            item.moveSpeed /= SlowFlightDivisor;
+            item.slowDown(SlowFlightDivisor);
         }
         item.isMove = true;
     }

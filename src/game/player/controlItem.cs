@@ -30,13 +30,32 @@ public sealed class controlItem : GameComponent, IContactListener
     public bool isStacked;
     public bool isOccupied;
     public bool isPlayerCollected;
-    private float normalSpeed;
+    /// <summary>The flight speed to come back to after a slow flight; unknown until the item first runs or slows.</summary>
+    private float normalSpeed = float.NaN;
 
     /// <summary>Longer than the physics step that reports the touch of a customer the item has landed on.</summary>
     private const float StrandedSeconds = 0.25f;
     private float stranded;
 
-    protected override void firstFrame() => normalSpeed = moveSpeed;
+    protected override void firstFrame() => keepNormalSpeed();
+
+    /// <summary>
+    /// Slows the item's flights by <paramref name="divisor"/> until it is back home. An item taken from its shelf and
+    /// sent away in the same physics step has not had its first frame yet: its normal speed is kept here first.
+    /// </summary>
+    public void slowDown(float divisor)
+    {
+        keepNormalSpeed();
+        moveSpeed /= divisor;
+    }
+
+    private void keepNormalSpeed()
+    {
+        if (float.IsNaN(normalSpeed))
+        {
+            normalSpeed = moveSpeed;
+        }
+    }
 
     protected override void frame()
     {

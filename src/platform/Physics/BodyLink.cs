@@ -1,6 +1,6 @@
-using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Jitter2;
 using Shopfloor.Platform.Numerics;
 using Shopfloor.Platform.SceneGraph;
 

@@ -1,5 +1,5 @@
-using Jitter2;
 using Jitter2.LinearMath;
+using Jitter2;
 using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Platform.Physics;
