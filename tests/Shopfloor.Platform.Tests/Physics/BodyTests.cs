@@ -112,6 +112,91 @@ public sealed class BodyTests
         Assert.True(crate.position.x - pusher.position.x > 0.9f, "the crate stays in front of the pusher");
     }
 
+    private static BodyLink LinkOf(PhysicsBody body) => ((IBodyOwner)body).link!;
+
+    [Fact]
+    public void A_kinematic_body_left_alone_sleeps_and_wakes_when_moved_touched_or_made_dynamic()
+    {
+        using var world = new PhysicsFixture();
+        world.Floor();
+        var bundle = world.Object("bundle", new Vec3(0, 1, 0));
+        var body = world.Kinematic(bundle);
+        world.Sphere(bundle, 0.2f, trigger: true);
+        var bundleLog = bundle.AddComponent<ContactLog>();
+        var walker = world.Object("walker", new Vec3(-3, 1, 0));
+        world.Kinematic(walker);
+        world.Sphere(walker, 0.3f);
+        world.RunSteps(BodyLink.SleepAfterSteps + 1);
+        Assert.True(LinkOf(body).asleep);
+        Assert.False(LinkOf(body).rigid.IsActive);
+
+        // A body walking through the sleeping zone is still seen, both ways.
+        world.clock.beforeStep = _ => walker.position += new Vec3(0.1f, 0, 0);
+        world.RunSteps(60);
+        world.clock.beforeStep = null;
+        Assert.Equal(1, bundleLog.Count("enter"));
+        Assert.Equal(1, bundleLog.Count("exit"));
+        Assert.True(LinkOf(body).asleep, "the zone's own body was not moved");
+
+        // Moved by game code (a pickup's flight): it follows exactly, then sleeps again once left alone.
+        world.clock.beforeStep = _ => bundle.position += new Vec3(0, 0, 0.05f);
+        world.RunSteps(20);
+        world.clock.beforeStep = null;
+        Assert.False(LinkOf(body).asleep);
+        world.RunSteps(1);
+        Assert.Equal(1f, LinkOf(body).rigid.Position.Z, 3);
+        world.RunSteps(BodyLink.SleepAfterSteps);
+        Assert.True(LinkOf(body).asleep);
+
+        // Made dynamic and solid (back to the pool, thrown again): it falls.
+        body.isKinematic = false;
+        bundle.GetComponent<ContactShape>()!.isTrigger = false;
+        world.RunSteps(60);
+        Assert.False(LinkOf(body).asleep);
+        Assert.InRange(bundle.position.y, 0.15f, 0.25f);
+    }
+
+    [Fact]
+    public void A_bundle_that_sleeps_and_leaves_the_world_comes_back_awake()
+    {
+        using var world = new PhysicsFixture();
+        world.Floor();
+        var bundle = world.Object("bundle", new Vec3(0, 1, 0));
+        var body = world.Kinematic(bundle);
+        var shape = world.Sphere(bundle, 0.2f, trigger: true);
+        world.RunSteps(BodyLink.SleepAfterSteps + 1);
+        Assert.True(LinkOf(body).asleep);
+
+        // Collected: its shape leaves the world and its body goes back to the pool; then it is thrown again.
+        shape.enabled = false;
+        world.RunSteps(1);
+        body.isKinematic = false;
+        shape.isTrigger = false;
+        shape.enabled = true;
+        bundle.position = new Vec3(0, 2, 0);
+        world.RunSteps(80);
+
+        Assert.True(LinkOf(body).rigid.IsActive);
+        Assert.InRange(bundle.position.y, 0.15f, 0.25f);
+    }
+
+    [Fact]
+    public void A_solid_kinematic_body_stays_awake_and_holds_up_what_lands_on_it()
+    {
+        using var world = new PhysicsFixture();
+        world.Floor();
+        var stand = world.Object("stand", new Vec3(0, 0.5f, 0));
+        var standBody = world.Kinematic(stand);
+        world.Box(stand, Vec3.one);
+        var crate = world.Object("crate", new Vec3(0, 2, 0));
+        crate.AddComponent<PhysicsBody>();
+        world.Box(crate, new Vec3(0.5f, 0.5f, 0.5f));
+
+        world.RunSteps(100);
+        Assert.False(LinkOf(standBody).asleep);
+        Assert.InRange(crate.position.y, 1.2f, 1.3f);
+    }
+
     [Fact]
     public void Copies_of_a_body_fall_on_their_own()
     {
