@@ -18,22 +18,12 @@ internal sealed class BodyLink : IPlacementListener
     /// <summary>A kinematic body farther than this from its object's new placement jumps there instead of moving.</summary>
     private const float TeleportDistance = 1.5f;
     private const float RestDistanceSquared = 1e-12f;
-    /// <summary>
-    /// A kinematic body of triggers only (a cash bundle lying on the floor) left where it is for this many steps
-    /// sleeps: Jitter2 stops stepping it (its bounding box, its tree entry), while zones still find it in the tree.
-    /// We put it to sleep and wake it ourselves, in the order of our own list, so runs repeat: Jitter2's own sleeping
-    /// works island by island in an order that differs between processes. A solid body is left awake: a contact
-    /// joins it to the other body's island, and Jitter2 would wake it by that rule.
-    /// </summary>
-    internal const int SleepAfterSteps = 30;
 
-    private readonly World world;
     private readonly PhysicsWorld physics;
     private Vec3 placedPosition;
     private Quat placedRotation;
     private int seenVersion = -1;
     private bool resting = true;
-    private int restingSteps;
 
     /// <summary>
     /// A link for static bodies (<paramref name="forStatics"/>) or for moving ones. The body of a static link sleeps
@@ -42,7 +32,6 @@ internal sealed class BodyLink : IPlacementListener
     /// </summary>
     public BodyLink(World world, PhysicsWorld physics, bool forStatics)
     {
-        this.world = world;
         this.physics = physics;
         rigid = world.CreateRigidBody();
         ContactRoom.MakeFor(rigid);
@@ -74,25 +63,6 @@ internal sealed class BodyLink : IPlacementListener
     public bool isPlacementQueued;
 
     public bool isDynamic { get; private set; }
-
-    /// <summary>At least one of its shapes is solid (not a trigger).</summary>
-    public bool hasSolid
-    {
-        get
-        {
-            foreach (var shape in shapes)
-            {
-                if (!shape.isTrigger)
-                {
-                    return true;
-                }
-            }
-            return false;
-        }
-    }
-
-    /// <summary>A kinematic body at rest that we put to sleep; it wakes when its object moves or its shapes or motion change.</summary>
-    public bool asleep { get; private set; }
 
     public bool isStatic => owner is null;
 
@@ -136,7 +106,6 @@ internal sealed class BodyLink : IPlacementListener
         owner = null;
         anchor = null!;
         isPlacementQueued = false;
-        Wake();
         rigid.EnableCcd = false;
         rigid.MotionType = MotionType.Static;
         isDynamic = false;
@@ -146,7 +115,6 @@ internal sealed class BodyLink : IPlacementListener
 
     public void Attach(ShapeProxy proxy)
     {
-        Wake();
         proxy.body = this;
         shapes.Add(proxy);
         rigid.AddShape(proxy, MassInertiaUpdateMode.Preserve);
@@ -155,7 +123,6 @@ internal sealed class BodyLink : IPlacementListener
 
     public void Detach(ShapeProxy proxy)
     {
-        Wake();
         rigid.RemoveShape(proxy, MassInertiaUpdateMode.Preserve);
         shapes.Remove(proxy);
         proxy.body = null;
@@ -211,10 +178,8 @@ internal sealed class BodyLink : IPlacementListener
         TakeRequests();
         if (untouched && resting)
         {
-            RestOneStep();
             return;
         }
-        Wake();
         var position = anchor.position;
         var rotation = anchor.rotation;
         var gap = position - rigid.Position.ToVec3();
@@ -295,34 +260,8 @@ internal sealed class BodyLink : IPlacementListener
         moved = true;
     }
 
-    /// <summary>
-    /// Counts the steps a kinematic body has stood still and puts it to sleep after <see cref="SleepAfterSteps"/>,
-    /// if nothing can touch it: its shapes are triggers and it has no contacts or connections left.
-    /// </summary>
-    private void RestOneStep()
-    {
-        if (asleep || ++restingSteps < SleepAfterSteps || hasSolid || rigid.Contacts.Count > 0 || rigid.Connections.Count > 0)
-        {
-            return;
-        }
-        world.ForceSleepIsland(rigid.Island);
-        asleep = true;
-    }
-
-    /// <summary>Wakes a body we put to sleep: Jitter2 steps it again from the next step on.</summary>
-    private void Wake()
-    {
-        restingSteps = 0;
-        if (asleep)
-        {
-            asleep = false;
-            rigid.SetActivationState(true);
-        }
-    }
-
     private void ApplyMotion(BodyMotion? motion)
     {
-        Wake();
         switch (motion)
         {
             case BodyMotion.Dynamic:

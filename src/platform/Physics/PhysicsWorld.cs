@@ -203,7 +203,7 @@ internal sealed partial class PhysicsWorld : SceneSystem, IDisposable
         {
             var link = movedStatics[i];
             link.isPlacementQueued = false;
-            var solid = link.hasSolid;
+            var solid = HasSolid(link);
             var before = link.Bounds();
             link.PushPlacement(step);
             for (var s = 0; s < link.shapes.Count; s++)
@@ -218,6 +218,18 @@ internal sealed partial class PhysicsWorld : SceneSystem, IDisposable
             }
         }
         Synchronize();
+    }
+
+    private static bool HasSolid(BodyLink link)
+    {
+        foreach (var shape in link.shapes)
+        {
+            if (!shape.isTrigger)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void UpdateZones()
