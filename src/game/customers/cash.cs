@@ -11,9 +11,9 @@ namespace Shopfloor.Game.Customers;
 
 /// <summary>
 /// A cash bundle dropped by a paying customer: thrown off in a random direction, it comes to rest on the ground as
-/// a trigger, and the player's touch credits its value at once while it flies up to the player and disappears. The
+/// a trigger without a body of its own, and the player's touch credits its value at once while it flies up to the player and disappears. The
 /// last bundle of a payment also plays the cash sound and punches the cash icon. A bundle that disappears goes back
-/// to the scene's pool, solid and dynamic again, and is thrown again by the next payment.
+/// to the scene's pool, solid and with its dynamic body again, and is thrown again by the next payment.
 /// </summary>
 #pragma warning disable CS8981 // The game's own name for a cash bundle.
 public sealed class cash : GameComponent, IContactListener
@@ -73,7 +73,9 @@ public sealed class cash : GameComponent, IContactListener
         sceneObject.rotation = Quat.identity;
         if (rb is not null)
         {
-            rb.isKinematic = true;
+            // Lying still, the bundle needs no body of its own: its shape joins its object's static body, which the
+            // physics never steps, so cash on the floor costs nothing until the player collects it.
+            rb.enabled = false;
         }
         if (col.IsSet())
         {
@@ -113,7 +115,7 @@ public sealed class cash : GameComponent, IContactListener
         sceneObject.rotation = Quat.identity;
         if (rb is not null)
         {
-            rb.isKinematic = false;
+            rb.enabled = true;
         }
         if (col is not null)
         {

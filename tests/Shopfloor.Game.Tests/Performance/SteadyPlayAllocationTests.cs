@@ -75,8 +75,9 @@ public sealed class SteadyPlayAllocationTests
             // A pool that meets more at once than ever before still grows now and then (the cash out in the store, the
             // physics library's contacts and islands), and less often the longer the run; an allocation made by play
             // itself, at a trade or a level-up, comes back in every stretch. So the stretches are measured until one
-            // allocates nothing.
-            var allocatedBy = new List<long>();
+            // is full play (customers served, a level-up, every kind of event) and allocates nothing. A stretch of
+            // slower play (the built-in player's path through the cash on the floor varies) is measured again.
+            var stretches = new List<string>();
             while (true)
             {
                 var servedBefore = levels.customersServed;
@@ -85,16 +86,16 @@ public sealed class SteadyPlayAllocationTests
                 dustbin.VisitAfter(MeasuredSeconds / 2.0);
                 allocated = 0;
                 host.RunFrames(MeasuredSeconds * framesPerSecond);
-                Assert.True(levels.customersServed - servedBefore >= 10, "the measured frames are play: customers are served");
-                Assert.True(levels.levelReachedSeconds.Count > levelsBefore, "a level-up falls among the measured frames");
+                var served = levels.customersServed - servedBefore;
+                var levelUps = levels.levelReachedSeconds.Count - levelsBefore;
                 var heard = sounds.played.Where(played => played.frame >= firstFrame && played.clip is not null).Select(played => played.clip!.name).ToHashSet();
-                Assert.True(SteadyEvents.All(heard.Contains), $"the measured frames hold every kind of event: heard {string.Join(", ", heard.Order())}");
-                allocatedBy.Add(allocated);
-                if (allocated == 0)
+                var play = served >= 10 && levelUps > 0 && SteadyEvents.All(heard.Contains);
+                if (play && allocated == 0)
                 {
                     break;
                 }
-                Assert.True(allocatedBy.Count < MostStretches, $"every stretch of {MeasuredSeconds} s at {framesPerSecond} frames a second allocated: {string.Join(", ", allocatedBy)} bytes");
+                stretches.Add($"{allocated} B, {served} served, {levelUps} level-ups, heard {string.Join(" ", heard.Order())}");
+                Assert.True(stretches.Count < MostStretches, $"no stretch of {MeasuredSeconds} s at {framesPerSecond} frames a second was full play without allocating:{Environment.NewLine}{string.Join(Environment.NewLine, stretches)}");
             }
         }
         finally
