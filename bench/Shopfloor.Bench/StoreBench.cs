@@ -1,8 +1,8 @@
 using System.Diagnostics;
-using Shopfloor.Game;
 using Shopfloor.Game.Autoplay;
 using Shopfloor.Game.Customers;
 using Shopfloor.Game.Economy;
+using Shopfloor.Game;
 using Shopfloor.Platform.Hosting;
 using Shopfloor.Platform.Navigation;
 using Shopfloor.Platform.Physics;

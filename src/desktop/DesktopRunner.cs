@@ -3,25 +3,25 @@ using Raylib_cs;
 using Shopfloor.Desktop.Audio;
 using Shopfloor.Desktop.CommandLine;
 using Shopfloor.Desktop.Icons;
-using Shopfloor.Desktop.Input;
 using Shopfloor.Desktop.Interface;
-using Shopfloor.Desktop.Rendering;
 using Shopfloor.Desktop.Running;
 using Shopfloor.Desktop.Saving;
-using Shopfloor.Game.Autoplay;
 using Shopfloor.Platform.Audio;
-using Shopfloor.Platform.Interface;
 using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Desktop;
 
 /// <summary>
 /// The windowed run: the shared loop under raylib. Each rendered frame feeds the player's input, runs one game frame
-/// of the real frame time (none while paused: the game clock stops), then draws the store and the interface. A played
-/// window opens on the title screen, and keeps the store's progress and the player's settings as it goes.
+/// of the real frame time (none while paused: the game clock stops), then draws the store and the interface
+/// (<see cref="WindowLoop"/>). A played window opens on the title screen, and keeps the store's progress and the
+/// player's settings as it goes.
 /// </summary>
 internal static class DesktopRunner
 {
+    // The sound started with the window, until the run takes it; raylib's sound, like its window, is one per process.
+    private static RaylibAudioDevice? sound;
+
     /// <summary>
     /// Opens the window the run draws into, as large and where the player's <paramref name="settings"/> last had it
     /// (unless --window says otherwise); returns why it cannot be opened, or null when it is open.
@@ -35,6 +35,8 @@ internal static class DesktopRunner
         }
         RaylibLog.ToStandardError();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The sound is made and its device opened in the background while the window opens.
+        sound = options.mute ? null : RaylibAudioDevice.Start();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         var size = !options.windowChosen && settings?.settings.window is { } last ? new WindowSize(last.width, last.height) : options.window;
         Raylib.InitWindow(size.width, size.height, "Shopfloor");
@@ -46,8 +48,13 @@ internal static class DesktopRunner
         return null;
     }
 
-    /// <summary>Closes the window opened by <see cref="OpenWindow"/>.</summary>
-    public static void CloseWindow() => Raylib.CloseWindow();
+    /// <summary>Closes the window opened by <see cref="OpenWindow"/>, and lets go of the sound started with it.</summary>
+    public static void CloseWindow()
+    {
+        sound?.Dispose();
+        sound = null;
+        Raylib.CloseWindow();
+    }
 
     /// <summary>
     /// Runs <paramref name="scene"/> in the open window until the player quits, the time is up or a stop signal
@@ -55,10 +62,15 @@ internal static class DesktopRunner
     /// </summary>
     public static int Run(Scene scene, RunOptions options, FrameMeter meter, InvariantWatch? rules, StopSignal stop, WindowProgress progress)
     {
-        var audio = options.mute ? null : RaylibAudioDevice.Open();
+        var audio = sound;
+        sound = null;
         try
         {
             AudioOutput.Of(scene).device = audio;
+            if (audio is not null)
+            {
+                audio.settings = AudioSettings.Of(scene);
+            }
             return Loop(scene, options, audio, meter, rules, stop, progress);
         }
         finally
@@ -92,109 +104,8 @@ internal static class DesktopRunner
             // The switches as the title's settings left them, as the game's starting values.
             progress.settings?.ApplySound(scene);
         }
-        using var pictures = new Pictures(text);
-        using var renderer = new StoreRenderer(pictures, text, options.renderScale);
-        var input = new DesktopInput();
-        // In a demo run the built-in player steers, over whatever the keys, pad or pointer say.
-        var player = options.autoplay ? new Autoplayer(scene) : null;
-        var menu = new PauseMenu(text);
-        var firstFrame = true;
-        // Drawing speed, timed from the end of the first frame (which carries the start-up) to the end of the last.
-        var drawing = new Stopwatch();
-        var framesDrawn = 0;
-        var status = ExitCodes.Done;
-        var done = false;
-        while (!done)
-        {
-            // A closing window still gets its last frame drawn, so that a screenshot can be taken of it.
-            var closing = Raylib.WindowShouldClose() || stop.requested;
-            var frameSeconds = firstFrame ? 1f / 60f : Raylib.GetFrameTime();
-            var width = Raylib.GetScreenWidth();
-            var height = Raylib.GetScreenHeight();
-            var uiScale = UiLayout.Scale(width, height);
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
-            {
-                Raylib.ToggleBorderlessWindowed();
-            }
-            if (menu.isOpen)
-            {
-                switch (menu.Update(settings, width, height))
-                {
-                    case PauseChoice.Resume:
-                        menu.Close();
-                        input.Release();
-                        break;
-                    case PauseChoice.Fullscreen:
-                        Raylib.ToggleBorderlessWindowed();
-                        break;
-                    case PauseChoice.Quit:
-                        closing = true;
-                        break;
-                }
-            }
-            else if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P) || PauseMenu.Pad(GamepadButton.MiddleRight))
-            {
-                menu.Open();
-                input.Release();
-            }
-            var running = !menu.isOpen;
-            audio?.Pause(!running);
-            if (running && !closing)
-            {
-                input.Feed(scene.input, uiScale);
-                player?.Steer();
-                meter.Begin();
-                scene.Frame(frameSeconds);
-                meter.End();
-                rules?.Check(scene);
-                progress.keeper?.AfterFrame();
-            }
-            progress.settings?.Follow(settings);
-            audio?.Update();
-
-            pictures.PaintPending();
-            Raylib.BeginDrawing();
-            renderer.Draw(scene, width, height, running ? frameSeconds : 0f);
-            if (running)
-            {
-                JoystickOverlay.Draw(input, uiScale);
-            }
-            else
-            {
-                menu.Draw(settings, width, height);
-            }
-            var last = closing || options.seconds is { } limit && scene.time >= limit - 1e-9;
-            if (last && options.screenshot is { } path && !Screenshot.Save(path))
-            {
-                Console.Error.WriteLine($"shopfloor: could not write the screenshot {path}");
-                status = ExitCodes.Failure;
-            }
-            Raylib.EndDrawing();
-            if (firstFrame)
-            {
-                firstFrame = false;
-                if (!progress.showsTitle)
-                {
-                    FirstFrameDrawn();
-                }
-                drawing.Start();
-            }
-            else
-            {
-                framesDrawn++;
-            }
-            done = last;
-        }
-        // Quit from the pause menu, the window closed, or the run's time up: the store as it is now is kept.
-        progress.keeper?.Save();
-        progress.settings?.Close(settings);
-        scene.log.FlushRepeats();
-        if (framesDrawn > 0)
-        {
-            var seconds = drawing.Elapsed.TotalSeconds;
-            Console.Error.WriteLine(FormattableString.Invariant($"shopfloor: drew {framesDrawn} frames in {seconds:0.00} s after the first: {framesDrawn / seconds:0.0} frames a second"));
-        }
-        return status;
+        using var loop = new WindowLoop(scene, options, audio, meter, rules, stop, progress, text);
+        return loop.Run();
     }
 
     /// <summary>
@@ -234,7 +145,7 @@ internal static class DesktopRunner
     }
 
     /// <summary>The window's first frame is on the screen (the store's, or the title screen's): the start-up's figure.</summary>
-    private static void FirstFrameDrawn()
+    internal static void FirstFrameDrawn()
     {
         var startup = DateTime.Now - Process.GetCurrentProcess().StartTime;
         Console.Error.WriteLine($"shopfloor: first frame after {startup.TotalMilliseconds:0} ms");

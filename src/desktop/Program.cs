@@ -1,6 +1,8 @@
 using System.CommandLine.Invocation;
 using System.Diagnostics;
+using Shopfloor.Desktop.Audio;
 using Shopfloor.Desktop.CommandLine;
+using Shopfloor.Desktop.Rendering;
 using Shopfloor.Desktop.Running;
 using Shopfloor.Desktop.Saving;
 using Shopfloor.Game;
@@ -103,6 +105,8 @@ public static class Program
         var scene = new Scene(options.seed) { rethrowErrors = false };
         scene.log.console = Console.Error;
         scene.log.useColour = !Console.IsErrorRedirected;
+        scene.AddSystem(DrawingNames.Catalog());
+        scene.AddSystem(ClipLibrary.Catalog());
         var errors = new SceneLoader([typeof(Scene).Assembly, GameAssembly.assembly]).LoadFile(scene, options.scenePath);
         return (scene, errors);
     }

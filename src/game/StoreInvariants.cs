@@ -175,7 +175,7 @@ internal static class StoreInvariants
     {
         if (census.reported.Add(message))
         {
-            violations.Add($"frame {Scene.current?.frameCount}: {message}");
+            violations.Add(message);
         }
     }
 

@@ -8,8 +8,10 @@ namespace Shopfloor.Desktop.Tests;
 
 /// <summary>
 /// SIGINT and SIGTERM end a run as a finished one, and no signal at any moment leaves a broken report: the real
-/// executable is signalled again and again around the moment it writes its report.
+/// executable is signalled again and again around the moment it writes its report. They run alone: the signals are
+/// timed against a run timed first, and other executables running beside them would stretch one and not the other.
 /// </summary>
+[Collection(nameof(RunsAlone))]
 public sealed class SignalTests : IDisposable
 {
     private const int SIGINT = 2, SIGTERM = 15;
@@ -78,8 +80,9 @@ public sealed class SignalTests : IDisposable
         Assert.Equal((double)written["gameSeconds"]!, saved!.playedSeconds, 3);
     }
 
-    // The report is written in the last moments of a run. Signals sent at times spread around the end of a run that
-    // was timed first fall before, during and after the write; after each, the file holds the previous report or
+    // The report is written in the last moments of a run. Signals sent at times spread widely around the end of a run
+    // that was timed first (widely, since a busy machine runs one run faster than the next) fall before, during and
+    // after the write; after each, the file holds the previous report or
     // the new one, whole. A second SIGTERM and SIGKILL end the process without its finishing the write.
     [Fact]
     public void A_report_is_never_left_broken_by_a_signal_during_its_write()
@@ -101,7 +104,7 @@ public sealed class SignalTests : IDisposable
         for (var round = 0; round < rounds; round++)
         {
             File.WriteAllText(report, Previous);
-            var delay = runTime * (0.8 + 0.3 * round / rounds);
+            var delay = runTime * (0.4 + 0.9 * round / rounds);
             using var process = Start(arguments);
             var clock = Stopwatch.StartNew();
             while (clock.Elapsed < delay && !process.HasExited)

@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Shopfloor.Desktop.Audio;
-using Shopfloor.Platform.Audio;
 
 namespace Shopfloor.Desktop.Tests;
 
@@ -51,7 +50,7 @@ public sealed class SoundClipTests
     [Fact]
     public void The_sounds_a_scene_may_name_are_the_sounds_made()
     {
-        Assert.Equal(SoundNames.Clips.Order(StringComparer.Ordinal), ClipLibrary.Names.Order(StringComparer.Ordinal));
+        Assert.Equal(ClipLibrary.Catalog().clips.Order(StringComparer.Ordinal), ClipLibrary.Names.Order(StringComparer.Ordinal));
     }
 
     [Fact]

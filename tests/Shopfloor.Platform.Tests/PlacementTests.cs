@@ -25,6 +25,29 @@ public sealed class PlacementTests
     }
 
     [Fact]
+    public void A_turned_child_of_an_unevenly_scaled_parent_is_stretched_along_the_axes_it_lies_on_in_the_parent()
+    {
+        var scene = new Scene();
+        // A flat frame: its holder turned a quarter about x and scaled (2, 2, 1), the frame turned back to lie on the floor.
+        var holder = scene.CreateObject("holder");
+        holder.eulerAngles = new Vec3(90, 0, 0);
+        holder.localScale = new Vec3(2, 2, 1);
+        var frame = scene.CreateObject("frame", holder);
+        frame.localEulerAngles = new Vec3(-90, 0, 0);
+        Near(new Vec3(2, 1, 2), frame.lossyScale);
+        Near(new Vec3(0, 0, 2), frame.TransformPoint(new Vec3(0, 0, 1)));
+
+        var yawed = scene.CreateObject("yawed", scene.CreateObject("stretched"));
+        yawed.parent!.localScale = new Vec3(2, 3, 4);
+        yawed.localEulerAngles = new Vec3(0, 90, 0);
+        Near(new Vec3(4, 3, 2), yawed.lossyScale);
+        // Unturned, or under an even scale, the scales multiply as they are, a mirror included.
+        var mirrored = scene.CreateObject("mirrored", yawed.parent);
+        mirrored.localScale = new Vec3(-1, 1, 1);
+        Near(new Vec3(-2, 3, 4), mirrored.lossyScale);
+    }
+
+    [Fact]
     public void Euler_angles_survive_a_round_trip()
     {
         var angles = new Vec3(20, 135, 10);

@@ -41,36 +41,54 @@ public sealed class TimingTests
         return (scene, host, clock);
     }
 
+    /// <summary>Asks for the clock's ring later, by the method's name or with the method itself.</summary>
+    private static void RingLater(Clock clock, float delay, bool typed)
+    {
+        if (typed)
+        {
+            clock.callLater(clock.Ring, delay);
+        }
+        else
+        {
+            clock.callLater(nameof(Clock.Ring), delay);
+        }
+    }
+
     [Theory]
-    [InlineData(0f, 2)]
-    [InlineData(0.1f, 7)]
-    [InlineData(1f, 61)]
-    public void A_delayed_call_runs_on_the_first_frame_at_which_its_delay_has_passed(float delay, long expectedFrame)
+    [InlineData(0f, 2, false)]
+    [InlineData(0.1f, 7, false)]
+    [InlineData(1f, 61, false)]
+    [InlineData(0f, 2, true)]
+    [InlineData(0.1f, 7, true)]
+    [InlineData(1f, 61, true)]
+    public void A_delayed_call_runs_on_the_first_frame_at_which_its_delay_has_passed(float delay, long expectedFrame, bool typed)
     {
         var (_, host, clock) = Make();
-        clock.callLater("Ring", delay);
+        RingLater(clock, delay, typed);
         host.RunFrames(70);
         Assert.Equal([("ring", expectedFrame)], clock.log);
     }
 
-    [Fact]
-    public void A_delayed_call_runs_after_the_frame_moments_and_survives_deactivation_but_not_destruction()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_delayed_call_runs_after_the_frame_moments_and_survives_deactivation_but_not_destruction(bool typed)
     {
         var (scene, host, clock) = Make();
         clock.runInFrame = true;
-        clock.callLater("Ring", 0);
+        RingLater(clock, 0, typed);
         host.Step();
         Assert.Equal([("frame", 2), ("ring", 2)], clock.log);
 
         clock.runInFrame = false;
         clock.log.Clear();
-        clock.callLater("Ring", 0.05f);
+        RingLater(clock, 0.05f, typed);
         clock.sceneObject.SetActive(false);
         host.RunFrames(5);
         Assert.Single(clock.log);
 
         clock.sceneObject.SetActive(true);
-        clock.callLater("Ring", 0.05f);
+        RingLater(clock, 0.05f, typed);
         scene.Destroy(clock.sceneObject);
         host.RunFrames(5);
         Assert.Single(clock.log);

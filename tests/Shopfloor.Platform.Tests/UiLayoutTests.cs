@@ -71,13 +71,13 @@ public sealed class UiLayoutTests
         var popup = scene.CreateObject("level up");
         Place(popup, 0.5f, 0.5f, 0f, 0f, 300f, 100f);
         var rig = popup.AddComponent<AnimRig>();
-        rig.kind = RigKind.Popup;
+        rig.kind = SwellClips.Kind;
         var label = scene.CreateObject("label", popup);
         Place(label, 0.5f, 0.5f, 0f, 0f, 200f, 50f);
         var host = new HeadlessHost(scene);
         host.Step();
 
-        rig.Play("pop");
+        rig.Play(SwellClips.Swell);
         host.RunFrames(4);
         var rect = UiLayout.Place(label, null, 1280, 720)!.Value;
         Assert.True(rect.width > 200f, $"width {rect.width}");

@@ -36,7 +36,7 @@ internal static class EffectClips
         var s = new Synth(0.18f, false, 3);
         s.Note(0f, 0.07f, 720f, 0.6f, Timbre.Sine, new Envelope(0.002f, 0.05f, 0f, 0.03f), 260f);
         s.Noise(0f, 0.02f, 0.12f, Tick, 0.5f);
-        return s.Finish(0.6f);
+        return s.Finish(0.75f);
     }
 
     /// <summary>A new member of staff: an upward sweep, then a bright two-note ding.</summary>
@@ -75,7 +75,7 @@ internal static class EffectClips
         s.Noise(0f, 0.01f, 0.3f, Tick, 0.9f, highOnly: true);
         s.Note(0.01f, 0.06f, Synth.Frequency(91), 0.4f, Timbre.Bell, Ping);
         s.Note(0.06f, 0.1f, Synth.Frequency(96), 0.3f, Timbre.Bell, Ping);
-        return s.Finish(0.65f);
+        return s.Finish(0.75f);
     }
 
     /// <summary>Handing an item over: a short swish and a friendly pluck.</summary>
@@ -85,7 +85,7 @@ internal static class EffectClips
         s.Noise(0f, 0.12f, 0.2f, new Envelope(0.04f, 0.08f, 0.2f, 0.05f), 0.25f, highOnly: true);
         s.Note(0.08f, 0.15f, Synth.Frequency(81), 0.45f, Timbre.Pluck, new Envelope(0.003f, 0.15f, 0f, 0.12f));
         s.Note(0.08f, 0.15f, Synth.Frequency(88), 0.15f, Timbre.Sine, new Envelope(0.003f, 0.12f, 0f, 0.1f));
-        return s.Finish(0.65f);
+        return s.Finish(0.8f);
     }
 
     /// <summary>The dustbin's rattle: tinny knocks in quick succession, dying away.</summary>
@@ -99,7 +99,7 @@ internal static class EffectClips
             s.Noise(at, 0.015f, loud, new Envelope(0.001f, 0.025f, 0f, 0.02f), 0.6f);
             s.Note(at, 0.02f, 420f + s.Chance() * 300f, loud * 0.5f, Timbre.Bell, new Envelope(0.001f, 0.04f, 0f, 0.02f));
         }
-        return s.Finish(0.7f);
+        return s.Finish(0.85f);
     }
 
     /// <summary>Cash trickling into a zone: a two-second loop of small scattered coin ticks.</summary>

@@ -8,6 +8,8 @@ internal static class MusicTune
 {
     private const float Bar = 2f;
     private const float Eighth = 0.25f;
+    // The longest a note of a bar sounds past the bar's end: the pad's release after its 1.9 s.
+    private const float RingOn = 1f;
 
     private static readonly int[][] Chords = [[48, 60, 64, 67], [45, 57, 60, 64], [41, 53, 57, 60], [43, 55, 59, 62], [40, 52, 55, 59]];
     private static readonly int[] Progression = [0, 1, 2, 3, 0, 1, 2, 3, 2, 3, 1, 3];
@@ -29,41 +31,56 @@ internal static class MusicTune
         [(0, 79), (2, 74), (4, 77), (6, 74), (7, 71)],
     ];
 
+    /// <summary>
+    /// The tune, its bars made three at a time (the music is wanted from the first frame, and made on one thread it
+    /// takes a good part of a second; more threads take the processor from the first frame) and then laid into the
+    /// loop one after another, always in the same order.
+    /// </summary>
     public static short[] Background()
     {
+        var bars = new Synth[Progression.Length];
+        Parallel.For(0, bars.Length, new ParallelOptions { MaxDegreeOfParallelism = 3 }, bar => bars[bar] = MakeBar(bar));
         var s = new Synth(Bar * Progression.Length, true, 10);
+        for (var bar = 0; bar < bars.Length; bar++)
+        {
+            s.Mix(bars[bar], bar * Bar);
+        }
+        // Kept well under the effects, which must stand clearly above it (a test measures the balance).
+        return s.Finish(0.42f);
+    }
+
+    /// <summary>One bar from its start, with room for what rings on into the bars after it.</summary>
+    private static Synth MakeBar(int bar)
+    {
+        var s = new Synth(Bar + RingOn, false, 10 + bar);
         var pad = new Envelope(0.35f, 0.8f, 0.7f, 0.7f);
         var bass = new Envelope(0.005f, 0.22f, 0.25f, 0.08f);
         var mallet = new Envelope(0.003f, 0.3f, 0f, 0.25f);
         var arpeggio = new Envelope(0.004f, 0.12f, 0f, 0.08f);
-        for (var bar = 0; bar < Progression.Length; bar++)
+        var chord = Chords[Progression[bar]];
+        for (var i = 1; i < chord.Length; i++)
         {
-            var start = bar * Bar;
-            var chord = Chords[Progression[bar]];
-            for (var i = 1; i < chord.Length; i++)
-            {
-                s.Note(start, Bar * 0.95f, Synth.Frequency(chord[i]), 0.07f, Timbre.Triangle, pad);
-            }
-            var root = chord[0];
-            s.Note(start, 0.3f, Synth.Frequency(root), 0.32f, Timbre.Pluck, bass);
-            s.Note(start + 3 * Eighth, 0.2f, Synth.Frequency(root), 0.22f, Timbre.Pluck, bass);
-            s.Note(start + 4 * Eighth, 0.3f, Synth.Frequency(root + 7), 0.26f, Timbre.Pluck, bass);
-            s.Note(start + 6 * Eighth, 0.2f, Synth.Frequency(root + 12), 0.22f, Timbre.Pluck, bass);
-            foreach (var (at, note) in Melody[bar])
-            {
-                s.Note(start + at * Eighth, 0.2f, Synth.Frequency(note), 0.3f, Timbre.Bell, mallet);
-            }
-            if (bar >= 4)
-            {
-                // A quiet arpeggio of the chord, an octave up, on the off-beats.
-                for (var e = 1; e < 8; e += 2)
-                {
-                    s.Note(start + e * Eighth, 0.1f, Synth.Frequency(chord[1 + e / 2 % 3] + 12), 0.07f, Timbre.Triangle, arpeggio);
-                }
-            }
-            Drums(s, start, bar >= 4);
+            s.Note(0f, Bar * 0.95f, Synth.Frequency(chord[i]), 0.07f, Timbre.Triangle, pad);
         }
-        return s.Finish(0.72f);
+        var root = chord[0];
+        s.Note(0f, 0.3f, Synth.Frequency(root), 0.32f, Timbre.Pluck, bass);
+        s.Note(3 * Eighth, 0.2f, Synth.Frequency(root), 0.22f, Timbre.Pluck, bass);
+        s.Note(4 * Eighth, 0.3f, Synth.Frequency(root + 7), 0.26f, Timbre.Pluck, bass);
+        s.Note(6 * Eighth, 0.2f, Synth.Frequency(root + 12), 0.22f, Timbre.Pluck, bass);
+        foreach (var (at, note) in Melody[bar])
+        {
+            s.Note(at * Eighth, 0.2f, Synth.Frequency(note), 0.3f, Timbre.Bell, mallet);
+        }
+        if (bar >= 4)
+        {
+            // A quiet arpeggio of the chord, an octave up, on the off-beats.
+            for (var e = 1; e < 8; e += 2)
+            {
+                s.Note(e * Eighth, 0.1f, Synth.Frequency(chord[1 + e / 2 % 3] + 12), 0.07f, Timbre.Triangle, arpeggio);
+            }
+        }
+        Drums(s, 0f, bar >= 4);
+        return s;
     }
 
     private static void Drums(Synth s, float start, bool full)

@@ -79,6 +79,16 @@ internal sealed class Synth(float seconds, bool wraps, int seed)
         }
     }
 
+    /// <summary>Adds the mix of <paramref name="part"/> into this one from <paramref name="start"/> seconds.</summary>
+    public void Mix(Synth part, float start)
+    {
+        var first = (int)(start * Rate);
+        for (var i = 0; i < part.samples.Length; i++)
+        {
+            Add(first + i, part.samples[i]);
+        }
+    }
+
     /// <summary>A random number in [0, 1) from the synth's own seeded source.</summary>
     public float Chance() => (float)random.NextDouble();
 

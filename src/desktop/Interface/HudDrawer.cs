@@ -10,14 +10,22 @@ namespace Shopfloor.Desktop.Interface;
 /// <summary>
 /// Draws the interface elements over the store: labels, bars, fill images and pictures, placed by
 /// <see cref="UiLayout"/>. Elements over things in the store come first, the screen's interface on top of them.
+/// A label or picture over the store is kept whole inside the screen, and fades to a ghost where it would lie under
+/// one of the screen's panels, so that nothing the store says is hidden or cut.
 /// </summary>
 internal sealed class HudDrawer(Pictures pictures, TextDrawer text)
 {
     private const float PanelRadius = 16f;
     private const float LooseImageSize = 64f;
+    /// <summary>How much of its colour a label over the store keeps under a screen panel.</summary>
+    private const float UnderPanel = 0.18f;
+
+    private readonly List<UiRect> panels = [];
+    private float fade = 1f;
 
     public void Draw(List<GameComponent> elements, MainCamera? camera, int width, int height)
     {
+        FindPanels(elements, camera, width, height);
         for (var pass = 0; pass < 2; pass++)
         {
             foreach (var element in elements)
@@ -26,11 +34,53 @@ internal sealed class HudDrawer(Pictures pictures, TextDrawer text)
                 var inWorld = placement is null || placement.worldAnchored;
                 if (inWorld == (pass == 0) && UiLayout.Place(element.sceneObject, camera, width, height) is { } rect)
                 {
+                    if (inWorld && placement is not null)
+                    {
+                        rect = InsideScreen(rect, width, height);
+                        fade = UnderAPanel(rect) ? UnderPanel : 1f;
+                    }
                     Draw(element, rect);
+                    fade = 1f;
                 }
             }
         }
     }
+
+    /// <summary>The screen's own panels: pictures placed on the screen, not over the store.</summary>
+    private void FindPanels(List<GameComponent> elements, MainCamera? camera, int width, int height)
+    {
+        panels.Clear();
+        foreach (var element in elements)
+        {
+            if (element is UiImage && element.GetComponent<UiPlacement>() is { worldAnchored: false, screenPosition: false }
+                && UiLayout.Place(element.sceneObject, camera, width, height) is { width: > 0 } rect)
+            {
+                panels.Add(rect);
+            }
+        }
+    }
+
+    private bool UnderAPanel(UiRect rect)
+    {
+        foreach (var panel in panels)
+        {
+            if (rect.left < panel.left + panel.width && panel.left < rect.left + rect.width && rect.top < panel.top + panel.height && panel.top < rect.top + rect.height)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The rectangle moved the least that brings it whole inside the screen (one wider than the screen stays centred on it).</summary>
+    private static UiRect InsideScreen(UiRect rect, int width, int height)
+    {
+        var x = rect.width >= width ? width / 2f : Math.Clamp(rect.centreX, rect.width / 2f, width - rect.width / 2f);
+        var y = rect.height >= height ? height / 2f : Math.Clamp(rect.centreY, rect.height / 2f, height - rect.height / 2f);
+        return rect with { centreX = x, centreY = y };
+    }
+
+    private Rgba Faded(Rgba colour) => fade >= 1f ? colour : colour with { a = colour.a * fade };
 
     private void Draw(GameComponent element, UiRect rect)
     {
@@ -51,14 +101,15 @@ internal sealed class HudDrawer(Pictures pictures, TextDrawer text)
                     var size = LooseImageSize * rect.scale;
                     rect = rect with { width = size, height = size };
                 }
-                DrawPicture(image.sprite?.name ?? "panel", rect, image.color);
+                DrawPicture(image.sprite?.name ?? "panel", rect, Faded(image.color));
                 break;
         }
     }
 
     private void DrawLabel(TextLabel label, UiRect rect)
     {
-        if (label.text.Length == 0 || label.color.a <= 0)
+        var colour = Faded(label.color);
+        if (label.text.Length == 0 || colour.a <= 0)
         {
             return;
         }
@@ -70,7 +121,7 @@ internal sealed class HudDrawer(Pictures pictures, TextDrawer text)
             TextAlign.Right when rect.width > 0 => rect.left + rect.width - measured.X,
             _ => rect.centreX - measured.X / 2f,
         };
-        text.Draw(label.text, new Vector2(x, rect.centreY - measured.Y / 2f), size, Colour(label.color), label.outline);
+        text.Draw(label.text, new Vector2(x, rect.centreY - measured.Y / 2f), size, Colour(colour), label.outline && fade >= 1f);
     }
 
     private static void DrawBar(ProgressBar bar, UiRect rect)
@@ -95,6 +146,11 @@ internal sealed class HudDrawer(Pictures pictures, TextDrawer text)
 
     private void DrawFill(FillImage fill, UiRect rect)
     {
+        if (fill.radial)
+        {
+            DrawRing(fill, rect);
+            return;
+        }
         if (fill.fillAmount <= 0)
         {
             return;
@@ -102,6 +158,20 @@ internal sealed class HudDrawer(Pictures pictures, TextDrawer text)
         BeginClip(rect.left, rect.top, rect.width * fill.fillAmount, rect.height);
         DrawPicture(fill.sprite?.name ?? "panel", rect, fill.color);
         Raylib.EndScissorMode();
+    }
+
+    private void DrawRing(FillImage fill, UiRect rect)
+    {
+        var centre = new Vector2(rect.centreX, rect.centreY);
+        var outer = MathF.Min(rect.width, rect.height) / 2f;
+        var inner = outer * 0.72f;
+        var colour = Colour(Faded(fill.color));
+        Raylib.DrawRing(centre, inner, outer, 0, 360, 48, new Color(colour.R, colour.G, colour.B, (byte)(colour.A * 0.3f)));
+        if (fill.fillAmount > 0)
+        {
+            // Raylib's angles run clockwise on the screen from the right: the top is at −90.
+            Raylib.DrawRing(centre, inner, outer, -90, -90 + 360 * fill.fillAmount, 48, colour);
+        }
     }
 
     private void DrawPicture(string name, UiRect rect, Rgba tint)

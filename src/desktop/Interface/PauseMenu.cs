@@ -17,8 +17,9 @@ internal enum PauseChoice
 /// <summary>
 /// The pause menu over the stopped game: resume, music on or off, effects on or off, fullscreen, quit. Mouse clicks,
 /// the arrow keys with Enter, or a gamepad's pad with its lower face button; Esc, P or the pad's start button close
-/// it again. The sound switches go straight to the scene's
-/// <see cref="AudioSettings"/>, which the game's audio manager follows.
+/// it again. On the music and effects rows, left and right (keys or pad) turn that volume down and up in tenths, and
+/// a bar along the row shows it while the switch is on. The switches and volumes go straight to the scene's
+/// <see cref="AudioSettings"/>, which the game's audio manager and the sound device follow.
 /// </summary>
 internal sealed class PauseMenu(TextDrawer text)
 {
@@ -55,6 +56,16 @@ internal sealed class PauseMenu(TextDrawer text)
         if (Raylib.IsKeyPressed(KeyboardKey.Up) || Raylib.IsKeyPressed(KeyboardKey.W) || Pad(GamepadButton.LeftFaceUp))
         {
             selected = (selected + Rows - 1) % Rows;
+        }
+        var step = (Raylib.IsKeyPressed(KeyboardKey.Right) || Raylib.IsKeyPressed(KeyboardKey.D) || Pad(GamepadButton.LeftFaceRight) ? 0.1f : 0f)
+            - (Raylib.IsKeyPressed(KeyboardKey.Left) || Raylib.IsKeyPressed(KeyboardKey.A) || Pad(GamepadButton.LeftFaceLeft) ? 0.1f : 0f);
+        if (step != 0f && selected == 1)
+        {
+            settings.musicVolume += step;
+        }
+        else if (step != 0f && selected == 2)
+        {
+            settings.effectsVolume += step;
         }
         var mouse = Raylib.GetMousePosition();
         var scale = UiLayout.Scale(width, height);
@@ -109,14 +120,26 @@ internal sealed class PauseMenu(TextDrawer text)
             var label = row switch
             {
                 0 => "Resume",
-                1 => settings.musicOn ? "Music: on" : "Music: off",
-                2 => settings.effectsOn ? "Effects: on" : "Effects: off",
+                1 => settings.musicOn ? MusicLabels[Percent(settings.musicVolume)] : "Music: off",
+                2 => settings.effectsOn ? EffectsLabels[Percent(settings.effectsVolume)] : "Effects: off",
                 3 => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "Window" : "Fullscreen",
                 _ => "Quit",
             };
             Centred(label, new Vector2(button.X + button.Width / 2f, button.Y + button.Height / 2f), 28f * scale, chosen ? Color.White : Ink);
+            if (row == 1 && settings.musicOn || row == 2 && settings.effectsOn)
+            {
+                var volume = row == 1 ? settings.musicVolume : settings.effectsVolume;
+                var bar = new Rectangle(button.X + button.Height / 2f, button.Y + button.Height - 10f * scale, (button.Width - button.Height) * volume, 4f * scale);
+                Raylib.DrawRectangleRec(bar, chosen ? Color.White : Accent);
+            }
         }
     }
+
+    // Made once, so that a frame of the open menu makes no strings.
+    private static readonly string[] MusicLabels = [.. Enumerable.Range(0, 101).Select(percent => $"Music: on  {percent}%")];
+    private static readonly string[] EffectsLabels = [.. Enumerable.Range(0, 101).Select(percent => $"Effects: on  {percent}%")];
+
+    private static int Percent(float volume) => Math.Clamp((int)MathF.Round(volume * 100f), 0, 100);
 
     /// <summary>Whether the first gamepad's <paramref name="button"/> went down in this frame.</summary>
     public static bool Pad(GamepadButton button) => Raylib.IsGamepadAvailable(0) && Raylib.IsGamepadButtonPressed(0, button);

@@ -1,5 +1,5 @@
 using Raylib_cs;
-using Shopfloor.Platform.Rendering;
+using Shopfloor.Desktop.Rendering;
 
 namespace Shopfloor.Desktop.Meshes;
 

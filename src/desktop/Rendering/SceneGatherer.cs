@@ -1,5 +1,6 @@
 using System.Numerics;
 using Shopfloor.Desktop.Meshes;
+using Shopfloor.Game.Rigs;
 using Shopfloor.Platform.Animation;
 using Shopfloor.Platform.Interface;
 using Shopfloor.Platform.Numerics;
@@ -102,7 +103,7 @@ internal sealed class SceneGatherer(MeshLibrary meshes, FrameContents contents)
         if (mesh.role == MeshRole.Character)
         {
             var rig = view.GetComponentInParent<AnimRig>();
-            characters.Add(view, world, rig is { kind: RigKind.Character } ? rig.pose : null);
+            characters.Add(view, world, rig is { kind: RigNames.Character } ? rig.pose : null);
         }
         else
         {

@@ -21,16 +21,8 @@ internal static class HeadlessRun
         // The first second (or the first half of a shorter run) warms up caches and the JIT.
         var meter = new FrameMeter(Math.Min(fps, frames / 2));
         var watch = new InvariantWatch();
-        var player = autoplay ? new Autoplayer(scene) : null;
-        var host = new HeadlessHost(scene, fps)
-        {
-            beforeFrame = _ =>
-            {
-                player?.Steer();
-                meter.Begin();
-            },
-            afterFrame = checkRules ? s => { meter.End(); watch.Check(s); keeper?.AfterFrame(); } : _ => { meter.End(); keeper?.AfterFrame(); },
-        };
+        var host = new HeadlessHost(scene, fps);
+        new FrameHooks(autoplay ? new Autoplayer(scene) : null, meter, checkRules ? watch : null, keeper).Attach(host);
         var wall = Stopwatch.StartNew();
         for (var frame = 0; frame < frames && !stop.requested; frame++)
         {

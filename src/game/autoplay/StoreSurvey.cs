@@ -116,7 +116,7 @@ internal sealed class StoreSurvey
         Array.Fill(survey.waitingSince, double.NaN);
         foreach (var shape in shapes)
         {
-            if (shape.tag == "Dustbin" && shape.isTrigger)
+            if (shape.tag == Tags.Dustbin && shape.isTrigger)
             {
                 survey.dustbin = shape;
                 break;
@@ -180,7 +180,7 @@ internal sealed class StoreSurvey
     {
         foreach (var shape in shapes)
         {
-            if (shape.tag == "collect" && shape.sceneObject.GetComponentInParent<Shop>() == shop)
+            if (shape.tag == Tags.Collect && shape.sceneObject.GetComponentInParent<Shop>() == shop)
             {
                 return shape;
             }

@@ -1,5 +1,6 @@
 using Shopfloor.Game.Economy;
 using Shopfloor.Game.Player;
+using Shopfloor.Game.Rigs;
 using Shopfloor.Game.Tutorial;
 using Shopfloor.Platform.Logging;
 using Shopfloor.Platform.Numerics;
@@ -58,7 +59,7 @@ public sealed class controlCustomer : GameComponent, ISettingsCheck
         isTradeRunning = false;
         isItemTookFromPlayer = false;
         cso.SetActiveObject(NeedItemID, false);
-        anim.anim.SetBool("holding", false);
+        anim.anim.SetBool(RigNames.Holding, false);
     }
 
     /// <summary>The receipt of the item, in the frame after the hand-over.</summary>
@@ -140,7 +141,7 @@ public sealed class controlCustomer : GameComponent, ISettingsCheck
     /// <summary>The holding pose and the held item, with its sparks.</summary>
     private void holdItem()
     {
-        anim.anim.SetBool("holding", true);
+        anim.anim.SetBool(RigNames.Holding, true);
         cso.SetActiveObject(NeedItemID, true);
     }
 

@@ -1,4 +1,5 @@
 using Shopfloor.Game.Economy;
+using Shopfloor.Game.Rigs;
 using Shopfloor.Platform.Animation;
 using Shopfloor.Platform.Logging;
 using Shopfloor.Platform.Numerics;
@@ -60,7 +61,7 @@ public sealed class customerSpeechBubble : GameComponent
     /// <summary>Plays the emoji bubble's closing animation and hides the bubble when it has run.</summary>
     public void EmojiOut()
     {
-        EmojiHolderAnimation?.Play("out");
+        EmojiHolderAnimation?.Play(RigNames.Out);
         callLater(nameof(emojiOut), EmojiCloseSeconds);
     }
 

@@ -1,4 +1,5 @@
 using Shopfloor.Game.Audio;
+using Shopfloor.Game.Rigs;
 using Shopfloor.Platform.Animation;
 using Shopfloor.Platform.Interface;
 using Shopfloor.Platform.Numerics;
@@ -155,7 +156,7 @@ public sealed class LevelManager : GameComponent, ISettingsCheck
         {
             return;
         }
-        levelUpgradeUI?.Play("pop");
+        levelUpgradeUI?.Play(RigNames.Pop);
         callLater(nameof(NextLevel), LevelUpDelaySeconds);
         isLevelUp = true;
         NextLevelButton.SetActive(false);

@@ -1,5 +1,4 @@
 using Shopfloor.Platform.SceneGraph;
-using Shopfloor.Platform.Services;
 
 namespace Shopfloor.Game.Economy;
 

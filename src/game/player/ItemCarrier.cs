@@ -72,7 +72,7 @@ internal sealed class ItemCarrier(GameComponent owner, string missingShopText, b
     /// </summary>
     public static controlCustomer? WaitingCustomer(ContactShape other)
     {
-        if (other.tag != "customer")
+        if (other.tag != Tags.Customer)
         {
             return null;
         }
@@ -167,7 +167,7 @@ internal sealed class ItemCarrier(GameComponent owner, string missingShopText, b
         item.isStacked = false;
         if (sendsSlowly)
         {
-            item.moveSpeed /= SlowFlightDivisor;
+            item.slowDown(SlowFlightDivisor);
         }
         item.isMove = true;
     }

@@ -1,3 +1,4 @@
+using Shopfloor.Game.Rigs;
 using Shopfloor.Platform.Animation;
 using Shopfloor.Platform.SceneGraph;
 
@@ -33,11 +34,11 @@ public sealed class animationHandler : GameComponent
         }
     }
 
-    private void IdleAnimation() => anim.Play("Idle");
+    private void IdleAnimation() => anim.Play(AnimRig.DefaultState);
 
-    private void RunAnimation(float speed) => anim.SetFloat("speed", speed);
+    private void RunAnimation(float speed) => anim.SetFloat(RigNames.Speed, speed);
 
-    private void DeathAnimation() => anim.Play("Death");
+    private void DeathAnimation() => anim.Play(RigNames.Death);
 
-    public void victory() => anim.SetTrigger("victory");
+    public void victory() => anim.SetTrigger(RigNames.VictoryTrigger);
 }

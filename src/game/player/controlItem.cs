@@ -1,5 +1,6 @@
 using Shopfloor.Game.Audio;
 using Shopfloor.Game.Customers;
+using Shopfloor.Game.Rigs;
 using Shopfloor.Game.Shops;
 using Shopfloor.Platform.Animation;
 using Shopfloor.Platform.Numerics;
@@ -29,13 +30,32 @@ public sealed class controlItem : GameComponent, IContactListener
     public bool isStacked;
     public bool isOccupied;
     public bool isPlayerCollected;
-    private float normalSpeed;
+    /// <summary>The flight speed to come back to after a slow flight; unknown until the item first runs or slows.</summary>
+    private float normalSpeed = float.NaN;
 
     /// <summary>Longer than the physics step that reports the touch of a customer the item has landed on.</summary>
     private const float StrandedSeconds = 0.25f;
     private float stranded;
 
-    protected override void firstFrame() => normalSpeed = moveSpeed;
+    protected override void firstFrame() => keepNormalSpeed();
+
+    /// <summary>
+    /// Slows the item's flights by <paramref name="divisor"/> until it is back home. An item taken from its shelf and
+    /// sent away in the same physics step has not had its first frame yet: its normal speed is kept here first.
+    /// </summary>
+    public void slowDown(float divisor)
+    {
+        keepNormalSpeed();
+        moveSpeed /= divisor;
+    }
+
+    private void keepNormalSpeed()
+    {
+        if (float.IsNaN(normalSpeed))
+        {
+            normalSpeed = moveSpeed;
+        }
+    }
 
     protected override void frame()
     {
@@ -88,11 +108,11 @@ public sealed class controlItem : GameComponent, IContactListener
         {
             return;
         }
-        if (other.tag == "customer")
+        if (other.tag == Tags.Customer)
         {
             resetObject(other);
         }
-        if (other.tag == "Dustbin")
+        if (other.tag == Tags.Dustbin)
         {
             dustbin();
             ShakeObject(other.sceneObject.GetChild(1));
@@ -126,11 +146,11 @@ public sealed class controlItem : GameComponent, IContactListener
     public void ShakeObject(SceneObject dustbin)
     {
         var rig = dustbin.GetComponent<AnimRig>()!;
-        if (rig.IsInState("Dustbin Shake"))
+        if (rig.IsInState(RigNames.DustbinShake))
         {
             return;
         }
-        rig.Play("Dustbin Shake");
+        rig.Play(RigNames.DustbinShake);
         EvenManager.TriggerSFXOneShotPlayEvent(AudioID.DustbinShake, null);
     }
 }

@@ -139,12 +139,12 @@ public sealed class controlStack : GameComponent, ISettingsCheck, IContactListen
     /// </summary>
     private void checkForSurroundings(ContactShape other, bool ending)
     {
-        if (other.tag == "collect" && isStandingStill)
+        if (other.tag == Tags.Collect && isStandingStill)
         {
             isPlayerOnCollector = true;
             Shop = other.sceneObject.GetComponentInParent<Shop>();
         }
-        if (other.tag == "drop" && isStandingStill)
+        if (other.tag == Tags.Drop && isStandingStill)
         {
             isPlayerOnDropper = true;
         }
@@ -203,7 +203,7 @@ public sealed class controlStack : GameComponent, ISettingsCheck, IContactListen
     /// <summary>While the player stands still at the dustbin, throws the bottom item in every third of <see cref="stackTime"/>.</summary>
     private void throwInDustBin(ContactShape other)
     {
-        if (Cart.Count > 0 && other.tag == "Dustbin" && isStandingStill && carrier.ThrowOldestWhenDue(other, Cart, ref trashItemTimer))
+        if (Cart.Count > 0 && other.tag == Tags.Dustbin && isStandingStill && carrier.ThrowOldestWhenDue(other, Cart, ref trashItemTimer))
         {
             stackLimit++;
             trashItemTimer = stackTime / 3;

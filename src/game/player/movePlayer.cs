@@ -1,3 +1,4 @@
+using Shopfloor.Game.Rigs;
 using Shopfloor.Platform.Input;
 using Shopfloor.Platform.Numerics;
 using Shopfloor.Platform.Physics;
@@ -43,7 +44,7 @@ public sealed class movePlayer : GameComponent
             MovePlayer();
         }
         // The carrying pose follows the pile, also while dead.
-        controlPlayer.aPlayer.anim.SetBool("hold", stack.Cart.Count > 0);
+        controlPlayer.aPlayer.anim.SetBool(RigNames.Hold, stack.Cart.Count > 0);
     }
 
     /// <summary>One steering step: facing, walking, the fall and the run parameter.</summary>

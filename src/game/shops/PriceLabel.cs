@@ -5,21 +5,28 @@ namespace Shopfloor.Game.Shops;
 
 /// <summary>
 /// Writes a zone's remaining price on its label as a whole number ("0": halves away from zero, no separators),
-/// changing the label only when that whole number changes.
+/// changing the label only when that text changes. The text is compared as written, not as a rounded number: the
+/// format rounds the float's own digits, which can differ by one from rounding the number itself.
 /// </summary>
 internal sealed class PriceLabel
 {
-    private double shown = double.NaN;
+    private const int Room = 48;
+    private readonly char[] shown = new char[Room];
+    private int shownLength = -1;
 
     public void Show(TextLabel label, float amount)
     {
-        var whole = Math.Round((double)amount, MidpointRounding.AwayFromZero);
-        // "-0" and "0" are different texts, but equal numbers.
-        if (whole == shown && double.IsNegative(whole) == double.IsNegative(shown))
+        Span<char> now = stackalloc char[Room];
+        if (NumberFormat.TryWrite(amount, NumberStyle.Whole, now, out var length)
+            && length == shownLength && now[..length].SequenceEqual(shown.AsSpan(0, length)))
         {
             return;
         }
-        shown = whole;
+        now[..length].CopyTo(shown);
+        shownLength = length;
         label.ShowNumber(amount, NumberStyle.Whole);
     }
+
+    /// <summary>The share of <paramref name="fullPrice"/> paid while <paramref name="left"/> remains, from 0 to 1.</summary>
+    public static float Share(float left, float fullPrice) => fullPrice > 0 ? Math.Clamp(1 - left / fullPrice, 0f, 1f) : 1f;
 }

@@ -13,7 +13,8 @@ using Shopfloor.Platform.Tweening;
 namespace Shopfloor.Game.Shops;
 
 /// <summary>
-/// A patch of floor with a price on it. While the player stands still inside, the price and the cash balance fall
+/// A patch of floor with a price on it. While the player stands still on it (its middle inside the zone's own shape,
+/// so that whoever pays never stands where the zone's content appears), the price and the cash balance fall
 /// together at the zone's rate, with the cash sound and cash icons flying from the player to the zone; once less
 /// than 1 remains the zone opens its content. A border around it swells while the player stands in it. The zone is
 /// also the anchor of what lies below it: standing positions learn from it their section and whether it is open.
@@ -57,6 +58,11 @@ public sealed class Unlocker : GameComponent, ISettingsCheck, IContactListener
 
     private MainCamera? view;
     private readonly PriceLabel price = new();
+    private ContactShape? pad;
+    private float fullPrice;
+
+    /// <summary>The share of the price paid so far, from 0 to 1, for the pad's fill ring.</summary>
+    public float paidShare => PriceLabel.Share(unlockableAmount, fullPrice);
 
     protected override void firstFrame()
     {
@@ -66,6 +72,8 @@ public sealed class Unlocker : GameComponent, ISettingsCheck, IContactListener
             LockedObject?.SetActive(false);
         }
         Player = scene.Find("Player");
+        pad = GetComponent<ContactShape>();
+        fullPrice = unlockableAmount;
         gameManager = GameManager.instance;
         size = RestingSize;
         switchCashSound(false);
@@ -79,7 +87,7 @@ public sealed class Unlocker : GameComponent, ISettingsCheck, IContactListener
 
     public void zoneStay(ContactShape other)
     {
-        if (other.tag != "Player")
+        if (other.tag != Tags.Player)
         {
             return;
         }
@@ -90,12 +98,13 @@ public sealed class Unlocker : GameComponent, ISettingsCheck, IContactListener
             return;
         }
         var stick = steering.direction.magnitude;
-        if (stick < StillBelow)
+        var onPad = pad is null || pad.ContainsOnPlan(other.sceneObject.position);
+        if (stick < StillBelow && onPad)
         {
             Player = other.sceneObject;
             isPlayerNear = true;
         }
-        else if (stick > 0)
+        else if (stick > 0 || !onPad)
         {
             isPlayerNear = false;
         }
@@ -143,11 +152,8 @@ public sealed class Unlocker : GameComponent, ISettingsCheck, IContactListener
         {
             return;
         }
-        if (unlockableAmount > 0 && gameManager.maxCash > 0)
+        if (ZonePayment.PayShare(gameManager.economy, ref unlockableAmount, reduceAmountSpeed, frameTime, Expense.UnlockZone))
         {
-            var d = frameTime * reduceAmountSpeed;
-            unlockableAmount -= d;
-            gameManager.economy.Spend(d, Expense.UnlockZone);
             if (isPlayerNear)
             {
                 switchCashSound(true);
@@ -157,7 +163,7 @@ public sealed class Unlocker : GameComponent, ISettingsCheck, IContactListener
                 countIconRhythm();
             }
         }
-        if (!isPlayerNear || (unlockableAmount > 0 && gameManager.maxCash < 1))
+        if (ZonePayment.FlowStops(gameManager.economy, unlockableAmount, isPlayerNear))
         {
             switchCashSound(false);
         }

@@ -12,7 +12,8 @@ namespace Shopfloor.Game.Shops;
 
 /// <summary>
 /// A patch of floor that sells one staff member. It stays switched off (no contacts, no display) until level number
-/// 3; from then on, while the player stands still inside it, the price counts down and the same amount leaves the
+/// 3; from then on, while the player stands still on it (its middle inside the zone's shape), the price counts down
+/// and the same amount leaves the
 /// balance. When less than 1 remains the staff member appears and goes to work, and the staff counter rises.
 /// </summary>
 [Needs(typeof(GameManager), NeedPlace.Scene)]
@@ -44,6 +45,11 @@ public sealed class controlEmpUnlocker : GameComponent, IContactListener
 
     private readonly PriceLabel price = new();
 
+    private float fullPrice;
+
+    /// <summary>The share of the price paid so far, from 0 to 1, for the pad's fill ring.</summary>
+    public float paidShare => PriceLabel.Share(amount, fullPrice);
+
     protected override void firstFrame()
     {
         // A staff member bought in the scene is at work from the start, without a show. A free one is shown here
@@ -62,6 +68,7 @@ public sealed class controlEmpUnlocker : GameComponent, IContactListener
             Self(false);
         }
         size = RestSize;
+        fullPrice = amount;
         cashSound.enabled = false;
     }
 
@@ -77,16 +84,17 @@ public sealed class controlEmpUnlocker : GameComponent, IContactListener
 
     public void zoneStay(ContactShape other)
     {
-        if (other.tag != "Player")
+        if (other.tag != Tags.Player)
         {
             return;
         }
         var steering = other.sceneObject.GetComponent<movePlayer>()!.direction.magnitude;
-        if (steering < 0.1f)
+        var onPad = col.ContainsOnPlan(other.sceneObject.position);
+        if (steering < 0.1f && onPad)
         {
             isPlayerNear = true;
         }
-        if (steering > 0)
+        if (steering > 0 || !onPad)
         {
             isPlayerNear = false;
         }
@@ -125,14 +133,11 @@ public sealed class controlEmpUnlocker : GameComponent, IContactListener
     private void pay()
     {
         var game = GameManager.instance!;
-        if (amount > 0 && game.maxCash > 0)
+        if (ZonePayment.PayShare(game.economy, ref amount, reduceAmountSpeed, frameTime, Expense.StaffZone))
         {
-            var d = reduceAmountSpeed * frameTime;
-            amount -= d;
-            game.economy.Spend(d, Expense.StaffZone);
             cashSound.enabled = true;
         }
-        if (!isPlayerNear || (amount > 0 && game.maxCash < 1))
+        if (ZonePayment.FlowStops(game.economy, amount, isPlayerNear))
         {
             cashSound.enabled = false;
         }

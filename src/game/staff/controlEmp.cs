@@ -57,7 +57,7 @@ public sealed class controlEmp : GameComponent, IContactListener
     /// </summary>
     private void checkForSurroundings(ContactShape other, bool onExit)
     {
-        if (other.tag == "collect" && isStandingStill)
+        if (other.tag == Tags.Collect && isStandingStill)
         {
             isEmpOnCollector = true;
             shop = other.sceneObject.GetComponentInParent<Shop>();
@@ -121,7 +121,7 @@ public sealed class controlEmp : GameComponent, IContactListener
     /// <summary>While the staff member stands still at the dustbin, throws the oldest item in, one after another.</summary>
     private void throwInDustBin(ContactShape other)
     {
-        if (Cart.Count > 0 && other.tag == "Dustbin" && isStandingStill && carrier.ThrowOldestWhenDue(other, Cart, ref trashItemTimer))
+        if (Cart.Count > 0 && other.tag == Tags.Dustbin && isStandingStill && carrier.ThrowOldestWhenDue(other, Cart, ref trashItemTimer))
         {
             trashItemTimer = 0.01f;
             CartLimit++;

@@ -1,5 +1,6 @@
 using Shopfloor.Game.Customers;
 using Shopfloor.Game.Player;
+using Shopfloor.Game.Rigs;
 using Shopfloor.Game.Shops;
 using Shopfloor.Platform.Navigation;
 using Shopfloor.Platform.Numerics;
@@ -142,7 +143,7 @@ public sealed class moveEmp : GameComponent
         }
     }
 
-    private void HoldAnimationTrigger() => anim.anim.SetBool("hold", controlEmp.Cart.Count > 0);
+    private void HoldAnimationTrigger() => anim.anim.SetBool(RigNames.Hold, controlEmp.Cart.Count > 0);
 
     /// <summary>Turns to the resting spot's direction once per arrival there.</summary>
     private void triggerRotation()

@@ -11,8 +11,8 @@ using Shopfloor.Platform.SceneGraph;
 namespace Shopfloor.Game.Tutorial;
 
 /// <summary>
-/// The guide through the first levels, on the player's object. In level 0 a pointer leads from the shelf to the
-/// waiting customer; in level 1 to the unlock zone and then the dustbin, where the guide completes: confetti, the
+/// The guide through the first levels, on the player's object. In level 0 a pointer leads from the shelf (from the
+/// first frame) to the waiting customer; in level 1 to the unlock zone and then the dustbin, where the guide completes: confetti, the
 /// start objects switch and customers come in again. At level 3 the camera shows the staff once. A run that starts
 /// at level 2 or later, or with the guide already completed (a continued store), skips the guide.
 /// </summary>
@@ -78,7 +78,7 @@ public sealed class controlPlayerTutorial : GameComponent, ISettingsCheck, ICont
 
     public void zoneEnter(ContactShape other)
     {
-        if (other.tag == "Dustbin")
+        if (other.tag == Tags.Dustbin)
         {
             isPlayerOnDustbin = true;
         }
@@ -104,7 +104,8 @@ public sealed class controlPlayerTutorial : GameComponent, ISettingsCheck, ICont
     private void atLevel_1()
     {
         var carried = controlStack.Cart.Count;
-        if (carried == 0 && customer.IsSet())
+        // From the first frame, before any customer waits: the first thing to do is to take stock.
+        if (carried == 0)
         {
             SetShown(PointingArrow, true);
             lookAt(Target[0]);

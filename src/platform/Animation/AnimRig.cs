@@ -5,13 +5,13 @@ namespace Shopfloor.Platform.Animation;
 
 /// <summary>
 /// An animation controller: float, bool and trigger parameters by name, states played by name, and the pose its
-/// procedural clips make. Its <see cref="kind"/> decides the states: see <see cref="RigKind"/>. The rig advances
+/// procedural clips make. Its <see cref="kind"/> decides the states (see <see cref="RigKinds"/>). The rig advances
 /// after the frame's moments, delayed calls and routines: playing a state takes effect at that update, so a query
 /// right after asking still reports the old state. A trigger stays set until a transition consumes it. A one-shot
 /// state returns to the default state "Idle" when its clip ends. A rig whose object is deactivated, or which is
 /// disabled, starts again from "Idle" when it comes back.
 /// </summary>
-public sealed class AnimRig : GameComponent
+public sealed class AnimRig : GameComponent, ISettingsCheck
 {
     /// <summary>The state every rig starts in and returns to.</summary>
     public const string DefaultState = "Idle";
@@ -21,14 +21,20 @@ public sealed class AnimRig : GameComponent
     private readonly HashSet<string> triggers = [];
     private string? requested;
 
-    // Blends and cycles that the clips carry from one update to the next.
-    internal float runBlend;
-    internal float holdBlend;
-    internal float cycle;
+    /// <summary>How many values <see cref="memory"/> holds.</summary>
+    public const int MemorySlots = 4;
+
+    private RigClips? clips;
+    private string? clipsKind;
+
+    // The view the camera rig's current state shows.
     internal SceneObject? view;
 
-    /// <summary>The rig's kind, which decides its states and clips.</summary>
-    public RigKind kind = RigKind.Character;
+    /// <summary>The rig's kind, which decides its states and clips (a <see cref="RigKinds"/> name); none: it stays in "Idle".</summary>
+    public string kind = "";
+
+    /// <summary>What the clips carry from one update to the next (blends, cycles), as their kind lays it out.</summary>
+    public float[] memory { get; } = new float[MemorySlots];
 
     /// <summary>The state the rig is in on layer 0.</summary>
     public string currentState { get; private set; } = DefaultState;
@@ -65,16 +71,25 @@ public sealed class AnimRig : GameComponent
         scene.RequireSystem<RigSystem>().Remove(this);
         requested = null;
         Enter(DefaultState);
-        runBlend = 0;
-        holdBlend = 0;
+        Clips().Stopped(this);
         pose.Reset();
     }
 
-    internal bool ConsumeTrigger(string name) => triggers.Remove(name);
+    /// <summary>Clears a trigger if it is set, for a transition that takes it; true when it was set.</summary>
+    public bool ConsumeTrigger(string name) => triggers.Remove(name);
+
+    /// <inheritdoc />
+    public void CheckSettings(List<string> problems)
+    {
+        if (kind.Length > 0 && RigKinds.Find(kind) is null)
+        {
+            problems.Add($"kind: no rig kind called \"{kind}\"");
+        }
+    }
 
     internal void Advance(float dt)
     {
-        var clips = RigClips.For(kind);
+        var clips = Clips();
         if (requested is not null)
         {
             var state = requested;
@@ -107,9 +122,17 @@ public sealed class AnimRig : GameComponent
     {
         currentState = state;
         stateTime = 0;
-        if (kind == RigKind.Camera)
+        Clips().Entered(this);
+    }
+
+    /// <summary>The clips of <see cref="kind"/>, looked up again only when the kind changes.</summary>
+    private RigClips Clips()
+    {
+        if (!ReferenceEquals(clipsKind, kind))
         {
-            view = state == DefaultState ? null : sceneObject.FindChild(state);
+            clips = kind.Length == 0 ? NoClips.Instance : RigKinds.Find(kind) ?? NoClips.Instance;
+            clipsKind = kind;
         }
+        return clips!;
     }
 }

@@ -17,6 +17,11 @@ public sealed class SoundSource : GameComponent
     public bool loop;
     /// <summary>Whether the source starts playing when it becomes enabled.</summary>
     public bool playOnEnable;
+    /// <summary>
+    /// Whether the source plays music: the player's music switch and volume (<see cref="AudioSettings"/>) apply to
+    /// it; to every other source, the effects switch and volume.
+    /// </summary>
+    public bool music;
 
     /// <summary>True from <see cref="Play"/> with a clip until <see cref="Stop"/> or until the source is disabled.</summary>
     public bool isPlaying { get; private set; }

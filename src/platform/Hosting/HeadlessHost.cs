@@ -7,38 +7,21 @@ namespace Shopfloor.Platform.Hosting;
 /// same scene, seed and input is the same run. Tests drive it in steps: run N frames, run until a condition holds,
 /// hold or release the stick.
 /// </summary>
-public sealed class HeadlessHost
+public sealed class HeadlessHost : SceneHost
 {
     /// <summary>A host for <paramref name="scene"/> at <paramref name="framesPerSecond"/> frames per second of game time.</summary>
     public HeadlessHost(Scene scene, int framesPerSecond = 60)
+        : base(scene)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(framesPerSecond, 1);
-        this.scene = scene;
         frameSeconds = 1f / framesPerSecond;
     }
-
-    /// <summary>The scene being run.</summary>
-    public Scene scene { get; }
 
     /// <summary>The length of one frame in seconds.</summary>
     public float frameSeconds { get; set; }
 
-    /// <summary>Runs before every frame (an autoplayer or a scripted test steering the stick).</summary>
-    public Action<Scene>? beforeFrame { get; set; }
-
-    /// <summary>Runs after every frame (invariant checks, measurements).</summary>
-    public Action<Scene>? afterFrame { get; set; }
-
-    /// <summary>Runs one frame.</summary>
+    /// <summary>Runs one frame (<see cref="SceneHost.Step(float)"/> runs one of a given length, for tests of uneven frame times).</summary>
     public void Step() => Step(frameSeconds);
-
-    /// <summary>Runs one frame of a given length (for tests of uneven frame times).</summary>
-    public void Step(float seconds)
-    {
-        beforeFrame?.Invoke(scene);
-        scene.Frame(seconds);
-        afterFrame?.Invoke(scene);
-    }
 
     /// <summary>Runs <paramref name="frames"/> frames.</summary>
     public void RunFrames(int frames)

@@ -4,13 +4,19 @@ using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Platform.Interface;
 
-/// <summary>A picture drawn filled from the left to a fraction of its width.</summary>
+/// <summary>
+/// A picture drawn filled from the left to a fraction of its width; or, when <see cref="radial"/>, a ring filled
+/// clockwise from the top to that fraction of a turn, over a faint ring of the whole turn.
+/// </summary>
 public sealed class FillImage : GameComponent, ISettingsCheck
 {
     private float fill;
 
     /// <summary>The picture (a rounded panel when unset).</summary>
     public Sprite? sprite;
+
+    /// <summary>Drawn as a ring around the middle of its rectangle, filled clockwise from the top.</summary>
+    public bool radial;
 
     /// <summary>Tint.</summary>
     public Rgba color = Rgba.white;
@@ -23,5 +29,5 @@ public sealed class FillImage : GameComponent, ISettingsCheck
     }
 
     /// <inheritdoc />
-    public void CheckSettings(List<string> problems) => DrawingNames.CheckPicture(problems, "sprite", sprite);
+    public void CheckSettings(List<string> problems) => DrawingCatalog.CheckPicture(this, problems, "sprite", sprite);
 }

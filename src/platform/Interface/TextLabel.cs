@@ -14,7 +14,7 @@ public enum TextAlign
     Right,
 }
 
-/// <summary>A line of text on the interface, placed by a <see cref="UiPlacement"/> (or over its object in the store without one).</summary>
+/// <summary>A line of text on the interface, placed by a <see cref="UiPlacement"/> (or over its object in the world without one).</summary>
 public sealed class TextLabel : GameComponent
 {
     private string written = "";
@@ -56,6 +56,6 @@ public sealed class TextLabel : GameComponent
     public float fontSize = 32f;
     /// <summary>How the text lines up in its rectangle.</summary>
     public TextAlign alignment = TextAlign.Center;
-    /// <summary>Whether a soft dark outline is drawn around the letters, for text over the store.</summary>
+    /// <summary>Whether a soft dark outline is drawn around the letters, for text over the world.</summary>
     public bool outline = true;
 }

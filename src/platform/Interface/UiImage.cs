@@ -13,5 +13,5 @@ public sealed class UiImage : GameComponent, ISettingsCheck
     public Rgba color = Rgba.white;
 
     /// <inheritdoc />
-    public void CheckSettings(List<string> problems) => DrawingNames.CheckPicture(problems, "sprite", sprite);
+    public void CheckSettings(List<string> problems) => DrawingCatalog.CheckPicture(this, problems, "sprite", sprite);
 }

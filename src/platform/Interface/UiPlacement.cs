@@ -11,7 +11,7 @@ namespace Shopfloor.Platform.Interface;
 /// <see cref="worldAnchored"/> the anchor is instead the object's world position seen through the main camera. The
 /// object's scale (and the pose of rigs above it) scales the rectangle about its centre, so tweens punch it. With
 /// <see cref="screenPosition"/> the centre is the object's position itself, read as screen pixels: for elements that
-/// game code places with <see cref="Rendering.MainCamera.worldToScreen"/> and tweens (cash icons flying to a zone). An element
+/// game code places with <see cref="Rendering.MainCamera.worldToScreen"/> and tweens (icons flying to a point on the screen). An element
 /// without a placement is drawn world-anchored at its object.
 /// </summary>
 public sealed class UiPlacement : GameComponent, ISettingsCheck
@@ -28,7 +28,7 @@ public sealed class UiPlacement : GameComponent, ISettingsCheck
     public float width = 100f;
     /// <summary>Height in reference pixels.</summary>
     public float height = 40f;
-    /// <summary>Anchored at the object's world position through the main camera (a label over something in the store).</summary>
+    /// <summary>Anchored at the object's world position through the main camera (a label over something in the world).</summary>
     public bool worldAnchored;
     /// <summary>The element's centre is its object's world position read as screen pixels (x right, y down).</summary>
     public bool screenPosition;

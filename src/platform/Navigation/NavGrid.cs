@@ -11,7 +11,7 @@ namespace Shopfloor.Platform.Navigation;
 /// in a cell whose clearance is at least r. Obstacles are the static solid shapes that reach into the height band
 /// agents walk through, above a step's height over the floor and below an agent's height. The grid covers the static
 /// solid shapes (floors included) and the agents, and grows when asked about a point outside it. When static solid
-/// shapes change (a counter that appears with its shop), only the cells around the change are baked again.
+/// shapes change (a wall that appears when a door is bought), only the cells around the change are baked again.
 /// </summary>
 internal sealed class NavGrid
 {

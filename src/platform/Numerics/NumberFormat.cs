@@ -26,6 +26,13 @@ public static class NumberFormat
     /// <summary>"0": nearest whole number without separators (halves away from zero).</summary>
     public static string Whole(float value) => value.ToString("0", CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// Writes <paramref name="value"/> in <paramref name="style"/> into <paramref name="into"/> without allocating,
+    /// exactly as <see cref="Of"/> would; false when it does not fit.
+    /// </summary>
+    public static bool TryWrite(float value, NumberStyle style, Span<char> into, out int length) =>
+        value.TryFormat(into, out length, style == NumberStyle.N0 ? "N0" : "0", CultureInfo.InvariantCulture);
+
     /// <summary>Plain decimal of an integer.</summary>
     public static string Plain(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

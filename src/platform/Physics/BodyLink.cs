@@ -1,6 +1,6 @@
-using Jitter2;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using Jitter2;
 using Shopfloor.Platform.Numerics;
 using Shopfloor.Platform.SceneGraph;
 
@@ -9,7 +9,7 @@ namespace Shopfloor.Platform.Physics;
 /// <summary>
 /// One Jitter2 rigid body and the shapes on it: the body of an <see cref="IBodyOwner"/>, or the static body of the
 /// owner-less shapes of one object. Links are pooled by the world and reused, so that objects coming and going
-/// (stock items taken from a shelf, cash bundles) cost no allocation. The link keeps the body and its object in step:
+/// (things picked up, thrown, pooled) cost no allocation. The link keeps the body and its object in step:
 /// game code's placement is pushed before each physics step, a dynamic body's result is written back after it.
 /// A static link listens to its object's placement instead of looking at it every step.
 /// </summary>

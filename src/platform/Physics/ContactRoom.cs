@@ -6,7 +6,7 @@ namespace Shopfloor.Platform.Physics;
 /// <summary>
 /// Makes room in a Jitter2 body's set of contacts and list of connected bodies when the body is made. Jitter2 2.13
 /// leaves both empty until the body's first contact (with anything, and with another moving body) and allocates them
-/// then, so a thrown bundle touching a shelf or another bundle for the first time, an hour into a session, would
+/// then, so a thrown body touching a wall or another body for the first time, an hour into a session, would
 /// allocate in the middle of play. Both are internal to Jitter2: when a later version names them otherwise, nothing
 /// is done and they grow as Jitter2 sees fit.
 /// </summary>

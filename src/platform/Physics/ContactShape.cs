@@ -63,6 +63,19 @@ public sealed class ContactShape : GameComponent, ISettingsCheck
         set => Change(ref isTriggerValue, value);
     }
 
+    /// <summary>
+    /// True when <paramref name="point"/>, seen from above in the shape's own frame, lies inside its outline: a box's
+    /// footprint, a sphere's or capsule's circle. Tells a zone whose middle stands on it from one only touched by a
+    /// wide contact shape.
+    /// </summary>
+    public bool ContainsOnPlan(Vec3 point)
+    {
+        var local = sceneObject.InverseTransformPoint(point) - offset;
+        return kind == ShapeKind.Box
+            ? MathF.Abs(local.x) <= size.x / 2 && MathF.Abs(local.z) <= size.z / 2
+            : local.x * local.x + local.z * local.z <= radius * radius;
+    }
+
     /// <summary>Sets a setting; a shape in the physics is looked at again before the next step.</summary>
     private void Change<T>(ref T setting, T value)
     {

@@ -2,7 +2,7 @@ namespace Shopfloor.Platform.Physics;
 
 /// <summary>
 /// A component that hears the contact moments of its object's shapes. Each moment has an empty default: a component
-/// writes only the moments it needs, and only those are delivered to it (a store full of overlaps costs only what
+/// writes only the moments it needs, and only those are delivered to it (a scene full of overlaps costs only what
 /// someone does with them). The other shape of the pair is the "other collider".
 /// </summary>
 public interface IContactListener

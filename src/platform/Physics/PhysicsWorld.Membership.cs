@@ -21,7 +21,7 @@ internal sealed partial class PhysicsWorld
 
     /// <summary>
     /// Makes the stand-in of a shape that has none, without putting it in the world: a shape that first takes part
-    /// long after its scene was loaded (a stock item first taken from its shelf) then costs no allocation.
+    /// long after its scene was loaded (a thing first picked up) then costs no allocation.
     /// </summary>
     public void Prepare(ContactShape shape)
     {

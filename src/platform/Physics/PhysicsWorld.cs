@@ -1,5 +1,5 @@
-using Jitter2;
 using Jitter2.LinearMath;
+using Jitter2;
 using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Platform.Physics;
@@ -11,7 +11,7 @@ namespace Shopfloor.Platform.Physics;
 /// Jitter2 steps (single-threaded, contacts solved in a fixed order, so runs repeat exactly), dynamic bodies write
 /// their placement back, and the contact moments of the step are raised, in an order that repeats too. Shapes leave
 /// the world at once when they are disabled, deactivated or destroyed, ending their overlaps. Static bodies are
-/// looked at only when their object or their shapes change, so a store full of shelves costs nothing while it
+/// looked at only when their object or their shapes change, so a scene full of fittings costs nothing while it
 /// stands still.
 /// </summary>
 internal sealed partial class PhysicsWorld : SceneSystem, IDisposable
@@ -19,7 +19,7 @@ internal sealed partial class PhysicsWorld : SceneSystem, IDisposable
     private const int MaxStaticChanges = 256;
 
     /// <summary>
-    /// The shapes, bodies and overlaps of a busy store: the lists are made this big up front, so that play does not
+    /// The shapes, bodies and overlaps of a busy scene: the lists are made this big up front, so that play does not
     /// grow them now and then (a growing list allocates).
     /// </summary>
     internal const int BusyStore = 1024;
@@ -75,7 +75,7 @@ internal sealed partial class PhysicsWorld : SceneSystem, IDisposable
 
     /// <summary>
     /// Managed bytes that Jitter2 allocated inside its steps so far: its own pools of contacts and islands grow now
-    /// and then as thrown bodies begin and end contacts, a few hundred bytes a minute in a busy store.
+    /// and then as thrown bodies begin and end contacts, a few hundred bytes a minute in a busy scene.
     /// </summary>
     public long solverBytes { get; private set; }
 

@@ -14,7 +14,7 @@ namespace Shopfloor.Platform.Physics;
 /// </summary>
 internal sealed class ZoneTracker
 {
-    // Sized for a busy store up front, so that a heap of cash does not grow the lists in the middle of play.
+    // Sized for a busy scene up front, so that a heap of bodies does not grow the lists in the middle of play.
     private readonly Dictionary<long, ZonePair> byKey = new(PhysicsWorld.BusyStore);
     private readonly List<ZonePair> pairs = new(PhysicsWorld.BusyStore);
     private readonly List<ZonePair> ended = new(PhysicsWorld.BusyStore / 4);
@@ -28,7 +28,7 @@ internal sealed class ZoneTracker
 
     public ZoneTracker()
     {
-        // The overlaps of a busy spot are made up front: a heap of cash larger than any before would allocate in play.
+        // The overlaps of a busy spot are made up front: a heap larger than any before would allocate in play.
         for (var i = 0; i < PhysicsWorld.BusyStore; i++)
         {
             spare.Push(new ZonePair());
@@ -79,7 +79,7 @@ internal sealed class ZoneTracker
     private void Consider(ShapeProxy one, ShapeProxy two)
     {
         // The tree's boxes are padded for motion: the shapes' own boxes weed out most candidates cheaply.
-        // An overlap that no component of either object listens to is not kept: a crowd of customers costs nothing.
+        // An overlap that no component of either object listens to is not kept: a crowd that nobody listens to costs nothing.
         if ((one.listens | two.listens) == ContactMoments.None
             || JBoundingBox.Disjoint(one.WorldBoundingBox, two.WorldBoundingBox) || !ContactRules.MayMeet(one, two))
         {

@@ -5,9 +5,9 @@ using Shopfloor.Platform.SceneGraph;
 namespace Shopfloor.Platform.Rendering;
 
 /// <summary>
-/// The camera the store is seen through: an orthographic view along its object's forward. While <see cref="follow"/>
+/// The camera the world is seen through: an orthographic view along its object's forward. While <see cref="follow"/>
 /// is set, the camera keeps that object in the middle of the screen from <see cref="distance"/> units back, after
-/// the rigs have advanced; a camera rig (an <see cref="AnimRig"/> of kind <see cref="RigKind.Camera"/> on the
+/// the rigs have advanced; a camera rig (an <see cref="AnimRig"/> of kind "Camera" on the
 /// camera's object or its nearest ancestor) moves the middle of the screen to its views and back.
 /// </summary>
 public sealed class MainCamera : GameComponent, ISettingsCheck
@@ -65,7 +65,7 @@ public sealed class MainCamera : GameComponent, ISettingsCheck
         }
         var middle = follow.position;
         var rig = sceneObject.GetComponentInParent<AnimRig>();
-        if (rig is { kind: RigKind.Camera, pose.viewWeight: > 0 })
+        if (rig is { kind: CameraClips.Kind, pose.viewWeight: > 0 })
         {
             middle = Vec3.Lerp(middle, rig.pose.viewPoint, rig.pose.viewWeight);
         }

@@ -3,7 +3,7 @@ using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Platform.Rendering;
 
-/// <summary>Draws a picture in the store centred on its object's position, always facing the camera, over the solid things around it.</summary>
+/// <summary>Draws a picture in the world centred on its object's position, always facing the camera, over the solid things around it.</summary>
 public sealed class SpriteView : GameComponent, ISettingsCheck
 {
     /// <summary>The picture shown; nothing is drawn while unset.</summary>
@@ -16,7 +16,7 @@ public sealed class SpriteView : GameComponent, ISettingsCheck
     /// <inheritdoc />
     public void CheckSettings(List<string> problems)
     {
-        DrawingNames.CheckPicture(problems, "sprite", sprite);
+        DrawingCatalog.CheckPicture(this, problems, "sprite", sprite);
         SettingsRules.NotNegative(problems, "size", size);
     }
 }

@@ -98,9 +98,9 @@ internal sealed partial class FieldReader(ComponentTypes types, PathResolver pat
         }
         if (type == typeof(SoundClip))
         {
-            if (value.kind == SourceKind.String && !SoundNames.Clips.Contains(value.text))
+            if (value.kind == SourceKind.String && site.holder?.scene.GetSystem<SoundCatalog>() is { } sounds && !sounds.clips.Contains(value.text))
             {
-                errors.Add(value.line, site.path, $"no sound called \"{value.text}\": the sounds are {string.Join(", ", SoundNames.Clips)}");
+                errors.Add(value.line, site.path, $"no sound called \"{value.text}\": the sounds are {string.Join(", ", sounds.clips)}");
                 return false;
             }
             result = value.kind == SourceKind.String ? Named(clips, value.text, static name => new SoundClip(name)) : null;

@@ -60,7 +60,7 @@ internal sealed partial class SceneBuilder
 
     /// <summary>
     /// One entry of "overrides": a path inside the copy (<c>"Counter"</c>, <c>"Counter/Sign#TextLabel"</c>,
-    /// <c>"#Shop"</c>) and what to change there: placement and tag for an object, fields for a component.
+    /// <c>"#SoundSource"</c>) and what to change there: placement and tag for an object, fields for a component.
     /// </summary>
     private void Override(SourceMember entry, SceneObject copy, SceneObject? scope)
     {
@@ -69,7 +69,7 @@ internal sealed partial class SceneBuilder
         var path = ScenePath.Parse(key.StartsWith('#') || key.Length == 0 ? key : "./" + key, null, out _);
         if (path is null || path.start != PathStart.Holder || Array.IndexOf(path.steps, "..") >= 0)
         {
-            errors.Add(entry.line, where, $"override '{key}' must name an object or component inside this copy, such as \"Counter\", \"Counter/Sign#TextLabel\" or \"#Shop\"");
+            errors.Add(entry.line, where, $"override '{key}' must name an object or component inside this copy, such as \"Counter\", \"Counter/Sign#TextLabel\" or \"#SoundSource\"");
             return;
         }
         var target = paths.FindObject(path, copy, copy, out var problem);
@@ -179,7 +179,7 @@ internal sealed partial class SceneBuilder
 
     /// <summary>
     /// Gives every contact shape of the scene its stand-in in the physics now, those on inactive objects too (the
-    /// stock waiting on a shelf), so that none allocates when it first takes part in play. A shape with wrong
+    /// things waiting to be brought out), so that none allocates when it first takes part in play. A shape with wrong
     /// settings (reported above) is left to fail where it would join.
     /// </summary>
     private void PrepareShapes()

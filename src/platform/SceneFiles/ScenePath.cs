@@ -99,7 +99,7 @@ internal sealed record ScenePath(PathStart start, string[] steps, string? compon
         return true;
     }
 
-    /// <summary>How errors show an object: "/Store/Exit" in the scene, "prefab:Bundle/Body" in a template.</summary>
+    /// <summary>How errors show an object: "/Hall/Exit" in the scene, "prefab:Crate/Lid" in a template.</summary>
     public static string Of(SceneObject target)
     {
         var root = target;

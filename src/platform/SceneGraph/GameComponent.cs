@@ -25,6 +25,9 @@ public abstract class GameComponent
     /// <summary>The object this component is attached to.</summary>
     public SceneObject sceneObject => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
 
+    /// <summary>The object this component is attached to, or null before it is.</summary>
+    internal SceneObject? attachedTo => owner;
+
     /// <summary>The scene of the component's object.</summary>
     public Scene scene => sceneObject.scene;
 
@@ -127,6 +130,13 @@ public abstract class GameComponent
         }
         scene.timers.Add(this, call, delay);
     }
+
+    /// <summary>
+    /// Calls <paramref name="call"/> after <paramref name="delay"/> seconds, as the by-name form does: never in the
+    /// current frame, still on an inactive object, dropped if this component is destroyed first. In code that runs
+    /// often, hand in a delegate made once (a field): a lambda made at each call allocates.
+    /// </summary>
+    public void callLater(Action call, float delay) => scene.timers.Add(this, call, delay);
 
     /// <summary>The delegate of a method named in <c>callLater</c>, made once per component and name.</summary>
     private Action? LaterCall(string methodName)

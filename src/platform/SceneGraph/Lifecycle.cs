@@ -7,7 +7,7 @@ namespace Shopfloor.Platform.SceneGraph;
 /// </summary>
 internal sealed class Lifecycle
 {
-    // Room for the components of a busy store: the stock on the shelves starts running only when first taken, and
+    // Room for the components of a busy scene: what waits inactive starts running only when first brought out, and
     // a running list that grows then would allocate in the middle of play.
     private const int BusyScene = 4096;
 

@@ -1,7 +1,7 @@
 namespace Shopfloor.Platform.SceneGraph;
 
 /// <summary>
-/// Copies of templates kept for reuse, so that things made and removed all through a run (cash bundles) cost no
+/// Copies of templates kept for reuse, so that things made and removed all through a run (thrown things) cost no
 /// allocation once the run is warm. <see cref="Take"/> hands out a copy put back earlier, active again, or makes a
 /// new one; <see cref="Put"/> deactivates a copy and keeps it. A copy comes back as it was put away: whatever must
 /// start afresh is reset by its components (when they are enabled again, or as they are put away).

@@ -13,7 +13,7 @@ internal enum Moments
 
 /// <summary>
 /// Which moments a component type overrides, found once per type. A moment left to the empty base method does
-/// nothing, so the loop need not call it: the frame walks only components that have a <c>frame</c>, so a store full
+/// nothing, so the loop need not call it: the frame walks only components that have a <c>frame</c>, so a scene full
 /// of meshes and shapes costs only what someone does with them.
 /// </summary>
 internal static class Overrides

@@ -151,7 +151,10 @@ public sealed class SceneObject
         set => rotation = Quat.Euler(value);
     }
 
-    /// <summary>World scale, the product of the local scales up the chain.</summary>
+    /// <summary>
+    /// World scale along the object's own axes: the local scales up the chain, each parent's taken along the direction
+    /// the child's axis has in it.
+    /// </summary>
     public Vec3 lossyScale
     {
         get
@@ -238,10 +241,29 @@ public sealed class SceneObject
             parent.UpdateWorld();
             worldPos = parent.worldPos + parent.worldRot * Vec3.Scale(parent.worldScl, localPos);
             worldRot = parent.worldRot * localRot;
-            worldScl = Vec3.Scale(parent.worldScl, localScl);
+            worldScl = ScaleUnder(parent.worldScl, localRot, localScl);
         }
         worldDirty = false;
         placementVersion++;
+    }
+
+    /// <summary>
+    /// The world scale along each of an object's own axes: its local scale, stretched by the parent's scale along the
+    /// direction that axis takes in the parent. A child turned a quarter about x under a parent scaled (s, s, 1) is
+    /// stretched along its x and z, not its y. Unturned children, and children of evenly scaled parents, simply
+    /// multiply (keeping a mirrored scale's sign).
+    /// </summary>
+    private static Vec3 ScaleUnder(Vec3 parentScale, Quat turn, Vec3 scale)
+    {
+        var even = MathF.Abs(parentScale.x) == MathF.Abs(parentScale.y) && MathF.Abs(parentScale.y) == MathF.Abs(parentScale.z);
+        if (even || turn == Quat.identity)
+        {
+            return Vec3.Scale(parentScale, scale);
+        }
+        return new(
+            scale.x * Vec3.Scale(parentScale, turn * Vec3.right).magnitude,
+            scale.y * Vec3.Scale(parentScale, turn * Vec3.up).magnitude,
+            scale.z * Vec3.Scale(parentScale, turn * Vec3.forward).magnitude);
     }
 
     private int placementVersion;

@@ -12,7 +12,7 @@ public sealed class Tweener : SceneSystem
 {
     private readonly List<Tween> running = [];
     // Done tweens, taken over by the next tweens started on any object: once as many have run at once as ever will,
-    // starting a tween allocates nothing (each new cash bundle's first flight included).
+    // starting a tween allocates nothing (each new pooled object's first flight included).
     private readonly Stack<Tween> free = [];
 
     /// <summary>The number of running tweens.</summary>

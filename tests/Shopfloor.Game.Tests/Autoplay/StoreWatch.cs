@@ -1,4 +1,5 @@
 using Shopfloor.Game.Customers;
+using Shopfloor.Game.Player;
 using Shopfloor.Platform.Navigation;
 using Shopfloor.Platform.Numerics;
 using Shopfloor.Platform.Physics;
@@ -9,8 +10,9 @@ namespace Shopfloor.Game.Tests.Autoplay;
 /// <summary>
 /// Watches a running store after every frame for what its rules cannot see: a character (the player, a customer, a
 /// staff member) standing inside a wall or counter, or fallen through the floor, and a customer stuck at one step of
-/// its visit (searching, walking in, waiting, walking out) for longer than any step takes while someone serves.
-/// Problems are kept once each, with the game time they were first seen.
+/// its visit (searching, walking in, waiting, walking out) for longer than any step takes while someone serves, and
+/// cash that the player could never pick up: a bundle lost, lying loose for long, or come to rest beyond the reach
+/// of every place the player can walk to. Problems are kept once each, with the game time they were first seen.
 /// </summary>
 internal sealed class StoreWatch
 {
@@ -29,6 +31,13 @@ internal sealed class StoreWatch
     private readonly double[] stepSince;
     private readonly int[] steps;
     private readonly HashSet<string> seen = [];
+    /// <summary>A bundle lying loose (not yet at rest) for this long has come to rest somewhere else than the floor.</summary>
+    private const double LooseSeconds = 5;
+    /// <summary>How close to a bundle the player's middle must come: its zone's radius.</summary>
+    private const float PickupReach = 0.6f;
+    private readonly Dictionary<cash, double> looseSince = [];
+    private readonly HashSet<cash> restingChecked = [];
+    private readonly List<Vec3> corners = [];
 
     public StoreWatch(Scene scene)
     {
@@ -94,6 +103,7 @@ internal sealed class StoreWatch
                 }
             }
         }
+        CheckCash(scene);
         for (var i = 0; i < customers.Count; i++)
         {
             var (customer, pool) = customers[i];
@@ -111,6 +121,55 @@ internal sealed class StoreWatch
             if (step != 0 && spent > LongestStep)
             {
                 Note(scene, $"{customer.sceneObject.path} is stranded {Steps[step]} for {spent:0} s at {customer.sceneObject.position} (target {customer.target?.path})");
+            }
+        }
+    }
+
+    /// <summary>Each bundle in the store: still there, not loose for long, and, once at rest, within the player's reach.</summary>
+    private void CheckCash(Scene scene)
+    {
+        foreach (var bundle in looseSince.Keys)
+        {
+            if (bundle.sceneObject.isDestroyed)
+            {
+                Note(scene, "a cash bundle was lost");
+            }
+        }
+        var player = scene.FindFirst<controlPlayer>()!.sceneObject;
+        var radius = player.GetComponent<CharacterMover>()!.radius + 0.05f;
+        foreach (var bundle in scene.FindAll<cash>())
+        {
+            var body = bundle.GetComponent<PhysicsBody>()!;
+            // Collected (its shape off) or back in the pool: not lying in the store.
+            if (!bundle.sceneObject.activeInHierarchy || bundle.GetComponent<ContactShape>() is not { enabled: true })
+            {
+                looseSince[bundle] = -1;
+                continue;
+            }
+            if (body.enabled)
+            {
+                restingChecked.Remove(bundle);
+                if (!looseSince.TryGetValue(bundle, out var since) || since < 0)
+                {
+                    looseSince[bundle] = scene.time;
+                }
+                else if (scene.time - since > LooseSeconds)
+                {
+                    Note(scene, $"a cash bundle lies loose for {scene.time - since:0} s at {bundle.sceneObject.position}");
+                }
+                continue;
+            }
+            looseSince[bundle] = -1;
+            if (restingChecked.Add(bundle))
+            {
+                var at = bundle.sceneObject.position;
+                NavPaths.Find(scene, player.position, at, radius, corners);
+                var nearest = corners.Count > 0 ? corners[^1] : player.position;
+                var off = new Vec3(at.x - nearest.x, 0, at.z - nearest.z).magnitude;
+                if (off > PickupReach)
+                {
+                    Note(scene, $"a cash bundle rests out of reach at {at}, {off:0.00} from the nearest place the player can stand");
+                }
             }
         }
     }

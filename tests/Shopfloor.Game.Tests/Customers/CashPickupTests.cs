@@ -117,17 +117,20 @@ public sealed class CashPickupTests
     }
 
     [Fact]
-    public void A_bundle_thrown_out_of_the_store_is_let_go_once_it_has_fallen_far_below_the_floor()
+    public void A_bundle_thrown_out_of_the_store_comes_back_to_lie_on_the_floor_near_where_it_was_thrown()
     {
         using var floor = new Floor();
-        var lost = CashFixture.Drop(floor.world, new Vec3(200, 0, 200));
-        var kept = floor.Lying(0);
+        var lost = CashFixture.Drop(floor.world, new Vec3(1, 3, 1));
+        floor.host.Step();
+        // Knocked far off the store's floor, it falls.
+        lost.sceneObject.position = new Vec3(200, 0, 200);
         var start = floor.balance;
 
-        floor.host.RunUntil(() => lost.sceneObject.isDestroyed, 60 * 5, "the lost bundle let go");
+        floor.host.RunUntil(() => !lost.GetComponent<PhysicsBody>()!.enabled, 60 * 5, "the lost bundle back");
 
-        Assert.InRange(floor.world.scene.time, 1.9, 2.6);
-        Assert.False(kept.sceneObject.isDestroyed);
+        Assert.False(lost.sceneObject.isDestroyed);
+        Assert.True(lost.GetComponent<ContactShape>()!.isTrigger);
+        Assert.InRange(Vec3.Distance(lost.sceneObject.position, new Vec3(1, 0.1f, 1)), 0, 0.3f);
         Assert.Equal(start, floor.balance);
     }
 
@@ -188,19 +191,29 @@ public sealed class CashPickupTests
     }
 
     [Fact]
-    public void A_bundle_landing_on_anything_but_the_ground_stays_under_the_physics()
+    public void A_bundle_that_comes_to_rest_on_a_counter_top_is_laid_on_the_floor_beside_it_and_can_be_collected()
     {
         using var floor = new Floor();
-        var crate = floor.world.Add<ContactShape>("crate", position: new Vec3(4, 0.5f, 4));
-        crate.size = new Vec3(6, 1, 6);
-        var bundle = CashFixture.Drop(floor.world, new Vec3(4, 3, 4));
+        var counter = floor.world.Add<ContactShape>("counter", position: new Vec3(4, 0.5f, 4));
+        counter.size = new Vec3(6, 1, 6);
+        // Thrown above a customer beside the counter, it goes over onto the counter's top.
+        var bundle = CashFixture.Drop(floor.world, new Vec3(0.3f, 3, 4));
         var body = bundle.GetComponent<PhysicsBody>()!;
         body.mass = 1000;
+        floor.host.Step();
+        bundle.sceneObject.position = new Vec3(4, 1.5f, 4);
 
-        floor.host.RunSeconds(3);
+        floor.host.RunUntil(() => !body.enabled, 60 * 5, "the bundle laid down");
 
-        Assert.True(body.enabled);
-        Assert.False(bundle.GetComponent<ContactShape>()!.isTrigger);
+        var at = bundle.sceneObject.position;
+        Assert.True(at.y < 0.3f && (Math.Abs(at.x - 4) > 3 || Math.Abs(at.z - 4) > 3), $"lies at {at}, not on the floor beside the counter");
+        Assert.True(Math.Abs(at.x - 4) < 3.8f && Math.Abs(at.z - 4) < 3.8f, $"lies at {at}, far from the counter");
+        Assert.True(bundle.GetComponent<ContactShape>()!.isTrigger);
+        Assert.True(floor.world.scene.time > 0.5f, "laid down before it lay still");
+        var start = floor.balance;
+        floor.player.player.position = at with { y = 0 };
+        floor.host.RunFrames(3);
+        Assert.Equal(start + 10, floor.balance);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Shopfloor.Game.Audio;
 using Shopfloor.Game.Customers;
+using Shopfloor.Game.Rigs;
 using Shopfloor.Game.Tests.Fixtures;
 using Shopfloor.Platform.Animation;
 using Shopfloor.Platform.Numerics;
@@ -152,7 +153,7 @@ public sealed class SectionUnlockTests
             unlocked.SetActive(false);
             effect = world.Add<Effect>("reveal confetti", root);
             camera = world.Add<AnimRig>("camera rig");
-            camera.kind = RigKind.Camera;
+            camera.kind = RigNames.Camera;
             world.Add("staff", camera.sceneObject, new Vec3(10, 0, 10));
             section.unlocker = new sectionUnlocker
             {

@@ -1,5 +1,6 @@
 using Shopfloor.Game.Customers;
 using Shopfloor.Game.Player;
+using Shopfloor.Game.Rigs;
 using Shopfloor.Platform.Animation;
 using Shopfloor.Platform.Navigation;
 using Shopfloor.Platform.Numerics;
@@ -43,6 +44,7 @@ internal sealed class CustomerFixture
         customer.tag = "customer";
         var agent = customer.AddComponent<NavAgent>();
         var rig = customer.AddComponent<AnimRig>();
+        rig.kind = RigNames.Character;
         var handler = customer.AddComponent<animationHandler>();
         handler.anim = rig;
         var control = customer.AddComponent<controlCustomer>();
@@ -72,7 +74,7 @@ internal sealed class CustomerFixture
         var emojiHolder = world.Add("emoji bubble", bubbles, new Vec3(0.6f, 0, 0));
         var emoji = world.Add<SpriteView>("emoji picture", emojiHolder);
         var emojiRig = emojiHolder.AddComponent<AnimRig>();
-        emojiRig.kind = RigKind.Bubble;
+        emojiRig.kind = RigNames.Bubble;
         wishHolder.SetActive(false);
         emojiHolder.SetActive(false);
         bubble.UI = wish;

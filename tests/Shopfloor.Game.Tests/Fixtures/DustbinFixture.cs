@@ -1,3 +1,4 @@
+using Shopfloor.Game.Rigs;
 using Shopfloor.Platform.Animation;
 using Shopfloor.Platform.Numerics;
 using Shopfloor.Platform.Physics;
@@ -22,7 +23,7 @@ internal sealed class DustbinFixture
         shape.isTrigger = true;
         world.Add("Model", zone);
         var shaker = world.Add<AnimRig>("Shaker", zone);
-        shaker.kind = RigKind.Dustbin;
+        shaker.kind = RigNames.Dustbin;
         return new DustbinFixture { zone = zone, shape = shape, shaker = shaker };
     }
 }

@@ -1,5 +1,6 @@
 using Shopfloor.Game.Audio;
 using Shopfloor.Game.Economy;
+using Shopfloor.Game.Rigs;
 using Shopfloor.Platform.Animation;
 using Shopfloor.Platform.Hosting;
 using Shopfloor.Platform.Interface;
@@ -36,6 +37,7 @@ internal sealed class EconomyScene : IDisposable
         level.NextLevelButton.SetActive(false);
         level.levelUp = world.Add<Effect>("level-up confetti");
         level.levelUpgradeUI = world.Add<AnimRig>("level-up display", hud);
+        level.levelUpgradeUI.kind = RigNames.Popup;
         level.CustomerToServeList = [10, 15, 20];
         level.Reward = [0, 100, 200];
 

@@ -1,4 +1,5 @@
 using Shopfloor.Game.Player;
+using Shopfloor.Game.Rigs;
 using Shopfloor.Platform.Animation;
 using Shopfloor.Platform.Input;
 using Shopfloor.Platform.Numerics;
@@ -46,6 +47,7 @@ internal sealed class PlayerFixture
         player.tag = "Player";
         var mover = player.AddComponent<CharacterMover>();
         var rig = player.AddComponent<AnimRig>();
+        rig.kind = RigNames.Character;
         var pile = world.Add("Pile", player, new Vec3(0, 0, 0.6f));
         var marker = world.Add("MaxCounter", player);
         var markerView = marker.AddComponent<MeshView>();

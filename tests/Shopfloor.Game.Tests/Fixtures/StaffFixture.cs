@@ -1,4 +1,5 @@
 using Shopfloor.Game.Player;
+using Shopfloor.Game.Rigs;
 using Shopfloor.Game.Shops;
 using Shopfloor.Game.Staff;
 using Shopfloor.Platform.Animation;
@@ -43,6 +44,7 @@ internal sealed class StaffFixture
         body.offset = new Vec3(0, 1.05f, 0);
         body.isTrigger = true;
         var rig = staff.AddComponent<AnimRig>();
+        rig.kind = RigNames.Character;
         staff.AddComponent<animationHandler>().anim = rig;
         var walk = staff.AddComponent<moveEmp>();
         walk.InitalPosition = restMarker;

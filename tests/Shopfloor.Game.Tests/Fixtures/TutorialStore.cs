@@ -1,5 +1,6 @@
 using Shopfloor.Game.Customers;
 using Shopfloor.Game.Player;
+using Shopfloor.Game.Rigs;
 using Shopfloor.Game.Shops;
 using Shopfloor.Game.Tutorial;
 using Shopfloor.Platform.Animation;
@@ -57,7 +58,7 @@ internal sealed class TutorialStore : IDisposable
         guide.PointingArrow = Hidden("pointer");
         guide.confetti = world.Add<Effect>("confetti");
         guide.cam = world.Add<AnimRig>("camera rig");
-        guide.cam.kind = RigKind.Camera;
+        guide.cam.kind = RigNames.Camera;
         world.Add("staff", guide.cam.sceneObject, new Vec3(0, 0, 10));
 
         Zone("dustbin zone", DustbinSpot, "Dustbin");

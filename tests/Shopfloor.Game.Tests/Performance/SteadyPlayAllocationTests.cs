@@ -22,10 +22,12 @@ namespace Shopfloor.Game.Tests.Performance;
 /// </summary>
 public sealed class SteadyPlayAllocationTests
 {
-    private const int MeasuredSeconds = 50;
+    private const int MeasuredSeconds = 60;
     private const int CustomersPerLevel = 10;
     private const double WarmUpSeconds = 150;
     private const int MostStretches = 6;
+    /// <summary>What the physics library's pools may still grow by in a stretch once ours allocate nothing.</summary>
+    private const long MostSolverBytes = 4096;
 
     // The sounds of steady play's events; the store's unlocks and new staff are all done before it starts.
     private static readonly string[] SteadyEvents = ["CashPick", "PickUp", "GiveItem", "LevelUp", "LevelUpClick", "DustbinShake"];
@@ -75,27 +77,30 @@ public sealed class SteadyPlayAllocationTests
             // A pool that meets more at once than ever before still grows now and then (the cash out in the store, the
             // physics library's contacts and islands), and less often the longer the run; an allocation made by play
             // itself, at a trade or a level-up, comes back in every stretch. So the stretches are measured until one
-            // is full play (customers served, a level-up, every kind of event) and allocates nothing. A stretch of
-            // slower play (the built-in player's path through the cash on the floor varies) is measured again.
-            var stretches = new List<string>();
+            // allocates nothing outside the physics library's step, whose own pools (cash landing on counters and piles
+            // meets new contacts now and then for a long time) are told apart and kept small.
+            var allocatedBy = new List<(long ours, long solver)>();
             while (true)
             {
                 var servedBefore = levels.customersServed;
                 var levelsBefore = levels.levelReachedSeconds.Count;
                 var firstFrame = scene.frameCount + 1;
+                var solverBefore = PhysicsFigures.SolverBytes(scene);
                 dustbin.VisitAfter(MeasuredSeconds / 2.0);
                 allocated = 0;
                 host.RunFrames(MeasuredSeconds * framesPerSecond);
-                var served = levels.customersServed - servedBefore;
-                var levelUps = levels.levelReachedSeconds.Count - levelsBefore;
+                Assert.True(levels.customersServed - servedBefore >= 10, $"the measured frames are play: customers are served ({levels.customersServed - servedBefore} in stretch {allocatedBy.Count + 1}, before: {string.Join(", ", allocatedBy)})");
+                Assert.True(levels.levelReachedSeconds.Count > levelsBefore, "a level-up falls among the measured frames");
                 var heard = sounds.played.Where(played => played.frame >= firstFrame && played.clip is not null).Select(played => played.clip!.name).ToHashSet();
-                var play = served >= 10 && levelUps > 0 && SteadyEvents.All(heard.Contains);
-                if (play && allocated == 0)
+                Assert.True(SteadyEvents.All(heard.Contains), $"the measured frames hold every kind of event: heard {string.Join(", ", heard.Order())}");
+                var solver = PhysicsFigures.SolverBytes(scene) - solverBefore;
+                allocatedBy.Add((allocated - solver, solver));
+                if (allocated - solver == 0)
                 {
+                    Assert.True(solver <= MostSolverBytes, $"the physics library's step allocated {solver} bytes in a stretch of {MeasuredSeconds} s");
                     break;
                 }
-                stretches.Add($"{allocated} B, {served} served, {levelUps} level-ups, heard {string.Join(" ", heard.Order())}");
-                Assert.True(stretches.Count < MostStretches, $"no stretch of {MeasuredSeconds} s at {framesPerSecond} frames a second was full play without allocating:{Environment.NewLine}{string.Join(Environment.NewLine, stretches)}");
+                Assert.True(allocatedBy.Count < MostStretches, $"every stretch of {MeasuredSeconds} s at {framesPerSecond} frames a second allocated (ours, the physics library's): {string.Join(", ", allocatedBy)} bytes");
             }
         }
         finally

@@ -1,4 +1,5 @@
 using Shopfloor.Game.Player;
+using Shopfloor.Game.Rigs;
 using Shopfloor.Platform.Animation;
 
 namespace Shopfloor.Game.Tests.Player;
@@ -11,6 +12,7 @@ public sealed class AnimationHandlerTests
         using var world = new GameWorld();
         var handler = world.Add<animationHandler>("Character");
         var rig = handler.sceneObject.AddComponent<AnimRig>();
+        rig.kind = RigNames.Character;
         handler.anim = rig;
 
         handler.playAnim(AnimationState.Run, 0.42f, false);
@@ -28,6 +30,7 @@ public sealed class AnimationHandlerTests
         using var world = new GameWorld();
         var handler = world.Add<animationHandler>("Character");
         var rig = handler.sceneObject.AddComponent<AnimRig>();
+        rig.kind = RigNames.Character;
         handler.anim = rig;
 
         handler.playAnim((AnimationState)7, 3f, true);
@@ -46,6 +49,7 @@ public sealed class AnimationHandlerTests
         using var world = new GameWorld();
         var handler = world.Add<animationHandler>("Character");
         var rig = handler.sceneObject.AddComponent<AnimRig>();
+        rig.kind = RigNames.Character;
         handler.anim = rig;
         world.host.Step();
         rig.Play(from);

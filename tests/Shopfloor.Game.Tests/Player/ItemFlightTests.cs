@@ -1,6 +1,7 @@
 using Shopfloor.Game.Player;
 using Shopfloor.Platform.Numerics;
 using Shopfloor.Platform.Physics;
+using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Game.Tests.Player;
 
@@ -95,5 +96,33 @@ public sealed class ItemAtCustomerTests
 
         Assert.Same(shop.inventory, item.sceneObject.parent);
         Assert.Equal(shapeStaysOn, customer.shape.enabled);
+    }
+
+    [Fact]
+    public void An_item_taken_from_its_shelf_and_handed_over_in_the_same_step_flies_at_full_speed_again_once_home()
+    {
+        using var world = new GameWorld();
+        var shop = Fixtures.ShopFixture.Build(world, 1, new Vec3(-5, 0, 0), 1);
+        var item = shop.items[0];
+        item.moveSpeed = 9;
+        // Inactive at load, as the store's items are: it has had no frame of its own when it is taken.
+        item.sceneObject.SetActive(false);
+        var customer = Fixtures.CustomerFixture.Build(world, position: new Vec3(0, 0, 0));
+        customer.control.enabled = false;
+        customer.move.enabled = false;
+        customer.shape.size = new Vec3(1, 1.2f, 1);
+        customer.shape.offset = new Vec3(0, 0.6f, 0);
+        var pile = world.Add("pile", position: new Vec3(-1, 1.4f, 0));
+        world.host.RunFrames(2);
+
+        var carrier = new ItemCarrier(customer.control, " no shop", makesSounds: false, sendsSlowly: true);
+        var cart = new List<SceneObject>();
+        var countdown = 0f;
+        Assert.True(carrier.TakeWhenDue(shop.shop, cart, pile, ref countdown));
+        Assert.True(carrier.HandOver(customer.shape, cart, 1));
+        Assert.Equal(3, item.moveSpeed);
+
+        world.host.RunUntil(() => !item.sceneObject.activeSelf, 300, "the item back home");
+        Assert.Equal(9, item.moveSpeed);
     }
 }

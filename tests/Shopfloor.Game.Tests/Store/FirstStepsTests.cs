@@ -1,5 +1,8 @@
 using Shopfloor.Game.Customers;
 using Shopfloor.Game.Shops;
+using Shopfloor.Game.Tutorial;
+using Shopfloor.Platform.Interface;
+using Shopfloor.Platform.Numerics;
 
 namespace Shopfloor.Game.Tests.Store;
 
@@ -20,13 +23,19 @@ public sealed class FirstStepsTests
     {
         using var run = new StoreRun();
         var fruit = run.Component<Shop>("/Store/Section 1/Fruit Stand");
+        var hint = run.Component<TextLabel>("/HUD/Guide Hint/Text");
 
+        // From the first frame, before any customer has come in: the pointer, the shelf's arrow and the line.
+        run.host.Step();
+        Assert.True(run.guide.PointingArrow!.activeSelf && run.guide.arrow[0].activeSelf, "the guide points at the shelf at once");
+        Assert.Equal(GuideHint.TakeStock, hint.text);
         run.StandUntil(() => run.guide.customer is not null, 20, "a first customer waiting at the fruit stand");
         Assert.True(run.guide.PointingArrow!.activeSelf && run.guide.arrow[0].activeSelf, "the guide points at the shelf");
 
         run.WalkThrough(FruitFront, FruitAisleEnd, FruitShelf);
         run.StandUntil(() => run.pile.Cart.Count == 2, 5, "two apples on the pile");
         Assert.False(run.guide.arrow[0].activeSelf);
+        Assert.Equal(GuideHint.Serve, hint.text);
         run.WalkTo(FruitCounter.x, FruitCounter.z);
         run.StandUntil(() => run.game.customerToServed + run.levels.Level * 2 >= 2 || run.levels.Level == 1, 20, "both customers served across the counter");
         var firstServed = run.scene.time;
@@ -37,13 +46,15 @@ public sealed class FirstStepsTests
         Assert.Equal(2 * 3 * 5 + 40, run.game.maxCash, 0.01f);
         var bakery = run.Component<Unlocker>("/Store/Section 1/Bakery");
         Assert.True(bakery.sceneObject.activeSelf, "the guide shows the bakery's zone");
+        Assert.Equal(GuideHint.Buy, hint.text);
         Assert.False(run.Object("/Store/Section 1/Dairy").activeSelf);
 
         run.WalkTo(0, 7.2f);
         run.StandUntil(() => !bakery.isLocked, 5, "the bakery open");
         run.host.RunFrames(2);
         Assert.True(run.guide.arrow[2].activeSelf, "the guide points at the dustbin");
-        run.WalkThrough((-2.6f, 7.2f), (-2.6f, 4f), (-7.4f, 4f));
+        Assert.Equal(GuideHint.ThrowAway, hint.text);
+        run.WalkThrough((-2.6f, 7.2f), (-2.6f, 4f), (-7.3f, 1.2f));
         run.StandUntil(() => run.guide.isTutorialCompleted, 3, "the guide complete");
         var guideDone = run.scene.time;
 
@@ -84,7 +95,7 @@ public sealed class FirstStepsTests
         run.StandUntil(() => run.levels.Level == 1, 5, "level number 1");
         run.WalkTo(0, 7.2f);
         run.StandUntil(() => !run.Component<Unlocker>("/Store/Section 1/Bakery").isLocked, 5, "the bakery open");
-        run.WalkThrough((2.4f, 7.2f), (2.4f, 3.3f), (-7.4f, 3.3f), (-7.4f, 4f));
+        run.WalkThrough((2.4f, 7.2f), (2.4f, 3.3f), (-7.3f, 1.2f));
         run.StandUntil(() => run.guide.isTutorialCompleted, 3, "the guide complete");
     }
 
@@ -98,9 +109,20 @@ public sealed class FirstStepsTests
             {
                 run.ServeWaitingAt(shop);
                 run.CollectCash();
+                ThrowAwayTheRest(run);
             }
         }
         return false;
+    }
+
+    /// <summary>What nobody took goes into the section's dustbin, or the next shop's stock finds no room.</summary>
+    private static void ThrowAwayTheRest(StoreRun run)
+    {
+        if (run.pile.Cart.Count > 0)
+        {
+            run.WalkAround(run.Object("/Store/Section 1/Dustbin").position + new Vec3(1, 0, 0));
+            run.StandUntil(() => run.pile.Cart.Count == 0, 5, "the rest of the pile thrown away");
+        }
     }
 
     private static bool CollectAll(StoreRun run)

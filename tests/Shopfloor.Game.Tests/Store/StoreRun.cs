@@ -153,24 +153,38 @@ internal sealed class StoreRun : IDisposable
     /// </summary>
     private void WalkOnto(SceneObject bundle)
     {
-        var spot = bundle.position;
         var collectable = bundle.GetComponent<cash>()!;
+        WalkAround(bundle.position, () => !IsAbout(collectable));
+    }
+
+    /// <summary>
+    /// Walks to <paramref name="spot"/> along a path around the counters and shelves, and lets go there; stops early
+    /// once <paramref name="done"/> holds. A spot close to a counter lies beyond the path's last point (the grid keeps
+    /// walkers a clearance away): the last steps go straight at it, sliding along the counter.
+    /// </summary>
+    public void WalkAround(Vec3 spot, Func<bool>? done = null)
+    {
+        done ??= () => false;
         var clearance = player.GetComponent<CharacterMover>()!.radius + PathMargin;
         if (!NavPaths.Find(scene, player.position, spot, clearance, corners))
         {
             corners.Clear();
         }
-        // A bundle close to a counter lies beyond the path's last point (the grid keeps walkers a clearance away):
-        // the last steps go straight at it, sliding along the counter, until the player's zone reaches it.
         if (corners.Count == 0 || Vec3.Distance(corners[^1], spot) > Arrived)
         {
             corners.Add(spot);
         }
-        for (var i = 0; i < corners.Count && IsAbout(collectable); i++)
+        for (var i = 0; i < corners.Count && !done(); i++)
         {
             var (corner, last) = (corners[i], i == corners.Count - 1);
-            host.RunUntil(() => !IsAbout(collectable) || Steer(corner, letGo: last), 600, $"the player reaching the cash at {spot}");
+            var frames = 0;
+            while (!done() && !Steer(corner, letGo: last))
+            {
+                Assert.True(++frames <= 600, $"the player did not reach {spot} in 10 s: stopped at {player.position} on the way to {corner}");
+                host.Step();
+            }
         }
+        host.ReleaseStick();
     }
 
     /// <summary>The nearest bundle at rest that can still be collected, and whether any is still in the air.</summary>
@@ -218,7 +232,7 @@ internal sealed class StoreRun : IDisposable
         bundle.sceneObject.activeInHierarchy && bundle.GetComponent<ContactShape>() is { enabled: true };
 
     /// <summary>Holds the stick toward <paramref name="target"/>; true once there (and the stick let go, when asked).</summary>
-    private bool Steer(Vec3 target, bool letGo)
+    public bool Steer(Vec3 target, bool letGo)
     {
         var to = target - player.position;
         to = new Vec3(to.x, 0, to.z);

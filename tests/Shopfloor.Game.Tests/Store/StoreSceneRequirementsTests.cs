@@ -161,6 +161,64 @@ public sealed class StoreSceneRequirementsTests : IDisposable
     }
 
     [Fact]
+    public void A_player_pressed_against_a_counter_reaches_its_waiting_customers_with_room_to_spare_and_its_staff_do_not()
+    {
+        // Margins of a customer that stands off its mark: pushed back by the crowd, or braked short.
+        const float offMark = 0.4f;
+        var mover = run.player.GetComponent<CharacterMover>()!;
+        var playerReach = run.player.GetComponent<ContactShape>()!.radius;
+        var customer = customers[0].GetComponent<ContactShape>()!;
+        var customerFront = customer.offset.z + customer.size.z / 2;
+        Assert.True(customer.size.x >= 1f, $"a customer's volume is {customer.size.x} wide");
+        foreach (var shop in shops)
+        {
+            var path = shop.sceneObject.path;
+            // Frames of a shop with its counter facing −z, as every shop of the store is placed.
+            var counter = Within<ContactShape>(shop.sceneObject).Single(shape => shape.sceneObject.name == "Counter");
+            var back = counter.sceneObject.position.z + counter.offset.z + counter.size.z / 2;
+            var pressedReach = back + mover.radius + 0.01f - playerReach;
+            foreach (var spot in Within<controlStandingPosition>(shop.sceneObject))
+            {
+                var reached = spot.sceneObject.position.z + customerFront;
+                Assert.True(reached - pressedReach >= offMark, $"{spot.sceneObject.path}: a customer's volume reaches {reached - pressedReach:0.00} past a player pressed against the counter");
+                var staff = AllInScene<moveEmp>().Single(member => member.shop == shop);
+                var staffBack = staff.TargetToStore.position.z - staff.GetComponent<ContactShape>()!.size.z / 2;
+                Assert.True(staffBack > reached, $"{path}: the staff at their spot touch the customers waiting at {spot.sceneObject.name}");
+            }
+        }
+    }
+
+    [Fact]
+    public void Every_pay_zone_is_drawn_where_it_pays_and_its_border_frames_the_pad()
+    {
+        var zones = AllInScene<Unlocker>().Select(zone => (zone.sceneObject.path, zone.GetComponent<ContactShape>()!, zone.LockedObject!, zone.border!))
+            .Concat(AllInScene<controlEmpUnlocker>().Select(zone => (zone.sceneObject.path, zone.col, zone.UI, zone.border)))
+            .ToList();
+        Assert.Equal(14, zones.Count);
+        foreach (var (path, trigger, look, border) in zones)
+        {
+            Assert.True(trigger.isTrigger, $"{path}: pays through a trigger");
+            var paid = Footprint(trigger.sceneObject, trigger.offset, trigger.size);
+            var pad = look.FindChild("Pad")!.GetComponent<MeshView>()!;
+            var frame = border.FindChild("Frame")!.GetComponent<MeshView>()!;
+            // The border at rest may lie one step of its swell inside the pad.
+            foreach (var (what, drawn, within) in (ReadOnlySpan<(string, (Vec3, Vec3), float)>)[("pad", Footprint(pad.sceneObject, pad.offset, pad.size), 0.02f), ("border", Footprint(frame.sceneObject, frame.offset, frame.size), 0.1f)])
+            {
+                Assert.True(Vec3.Distance(drawn.Item1, paid.centre) < 0.02f && Vec3.Distance(drawn.Item2, paid.extent) < within,
+                    $"{path}: the {what} is drawn {drawn.Item2} about {drawn.Item1}, the zone pays on {paid.extent} about {paid.centre}");
+            }
+        }
+    }
+
+    /// <summary>A box's middle on the floor plan, and its width and depth there (boxes here are turned about y only).</summary>
+    private static (Vec3 centre, Vec3 extent) Footprint(SceneObject holder, Vec3 offset, Vec3 size)
+    {
+        var centre = holder.TransformPoint(offset);
+        var turned = holder.rotation * Vec3.Scale(holder.lossyScale, size);
+        return (centre with { y = 0 }, new Vec3(MathF.Abs(turned.x), 0, MathF.Abs(turned.z)));
+    }
+
+    [Fact]
     public void The_guide_has_its_targets_arrows_and_start_objects_and_nothing_else_to_spend_on()
     {
         var guide = run.guide;

@@ -20,12 +20,14 @@ public sealed class GuideTests
     }
 
     [Fact]
-    public void With_an_empty_pile_and_nobody_waiting_level_0_changes_nothing()
+    public void With_an_empty_pile_and_nobody_waiting_yet_level_0_points_at_the_shelf_from_the_first_frame()
     {
         using var store = new TutorialStore(level: 0);
         store.guide.arrow[1].SetActive(true);
+        store.host.Step();
+        Assert.Equal("True,True,False,True,False", store.Shown());
         store.host.RunFrames(30);
-        Assert.Equal("False,True,False,False,False", store.Shown());
+        Assert.Equal("True,True,False,True,False", store.Shown());
         Assert.Null(store.guide.customer);
     }
 

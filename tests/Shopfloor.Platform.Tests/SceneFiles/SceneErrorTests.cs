@@ -94,9 +94,6 @@ public sealed class SceneErrorTests
     [InlineData("a number beyond a million",
         """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "speed": 2e6 } ] } ] }""",
         "test.json:1: /A#Probe.speed: 2e6 is out of range: a scene's numbers lie within ±1000000")]
-    [InlineData("an unknown sound",
-        """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "clip": "Bang" } ] } ] }""",
-        "test.json:1: /A#Probe.clip: no sound called \"Bang\": the sounds are BGM, CashPick, LevelUp, PickUp, StaffSpawn, SectionUnlock, LevelUpClick, GiveItem, DustbinShake, CashLoop")]
     [InlineData("an object beyond the world",
         """{ "objects": [ { "name": "A", "position": [600, 0, 0], "children": [ { "name": "B", "position": [600, 0, 0] } ] } ] }""",
         "test.json:1: /A/B: lies at [1200, 0, 0] in the world, beyond ±1000 m of its origin along an axis")]

@@ -98,7 +98,18 @@ internal static class SceneText
     }
 
     /// <summary>The error lines of scene text.</summary>
-    public static List<string> Errors(string json) => [.. Loader.Load(new Scene(), json, "test.json").Select(error => error.ToString())];
+    public static List<string> Errors(string json) => Errors<SceneSystem>(json, null);
+
+    /// <summary>The error lines of scene text loaded into a scene that has <paramref name="system"/>.</summary>
+    public static List<string> Errors<TSystem>(string json, TSystem? system) where TSystem : SceneSystem
+    {
+        var scene = new Scene();
+        if (system is not null)
+        {
+            scene.AddSystem(system);
+        }
+        return [.. Loader.Load(scene, json, "test.json").Select(error => error.ToString())];
+    }
 
     public static SceneObject Root(this Scene scene, string name) => scene.roots.Single(root => root.name == name);
 

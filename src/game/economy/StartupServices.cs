@@ -1,6 +1,6 @@
 using Shopfloor.Platform.Logging;
 
-namespace Shopfloor.Platform.Services;
+namespace Shopfloor.Game.Economy;
 
 /// <summary>The social-network service. This build keeps no account: starting it logs one line.</summary>
 public static class SocialService

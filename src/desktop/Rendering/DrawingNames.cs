@@ -1,11 +1,21 @@
-namespace Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.Rendering;
+
+namespace Shopfloor.Desktop.Rendering;
 
 /// <summary>
 /// The names of what the desktop can draw, so that a scene naming something else is refused when it is loaded
-/// rather than drawn as a stand-in. The desktop builds exactly these.
+/// rather than drawn as a stand-in (<see cref="Catalog"/>, added to the scene before it is loaded). The desktop builds
+/// exactly these. Meshes: cube, plane, floor (tiled one unit across, whatever its size), wall, counter, shelf (open
+/// toward +z), crate, register, dustbin, arrow (flat, pointing +z), pointer (hangs, pointing down), ring, frame
+/// (flat square outline), cash, coin, sphere, cylinder, cone, plant; the stock items of <see cref="Items"/>; and
+/// character, a figure built of primitives that the character rig on its object or above poses (its height is the
+/// view's size.y). Characters and small things (items, cash, the dustbin) get a soft shadow under them.
 /// </summary>
-public static class DrawingNames
+internal static class DrawingNames
 {
+    /// <summary>What the desktop draws, for a scene to check its names against.</summary>
+    public static DrawingCatalog Catalog() => new(Meshes, IsPicture);
+
     /// <summary>The stock item shapes.</summary>
     public static readonly IReadOnlyList<string> Items = ["bottle", "can", "cereal", "jar", "apple", "bread", "milk", "cheese", "donut", "candy", "toy"];
 
@@ -52,15 +62,6 @@ public static class DrawingNames
         }
         var hash = item.IndexOf('#');
         return hash < 0 ? Pictured.Contains(item) : Pictured.Contains(item[..hash]) && IsColour(item[(hash + 1)..]);
-    }
-
-    /// <summary>Adds a problem to <paramref name="problems"/> when <paramref name="sprite"/> names no picture.</summary>
-    internal static void CheckPicture(List<string> problems, string field, Sprite? sprite)
-    {
-        if (sprite is not null && !IsPicture(sprite.name))
-        {
-            problems.Add($"{field}: no picture called \"{sprite.name}\"");
-        }
     }
 
     private static string? After(string name, string prefix) => name.StartsWith(prefix, StringComparison.Ordinal) ? name[prefix.Length..] : null;

@@ -1,9 +1,12 @@
-namespace Shopfloor.Platform.Animation;
+using Shopfloor.Platform.Animation;
+
+namespace Shopfloor.Game.Rigs;
 
 /// <summary>The dustbin: "Dustbin Shake", a fading wobble about its base that returns to "Idle".</summary>
+[RigKind(RigNames.Dustbin)]
 internal sealed class DustbinClips : RigClips
 {
-    public const string Shake = "Dustbin Shake";
+    private const string Shake = RigNames.DustbinShake;
     public const float ShakeLength = 0.6f;
 
     public override bool HasState(AnimRig rig, string state) => state is AnimRig.DefaultState or Shake;
@@ -23,9 +26,10 @@ internal sealed class DustbinClips : RigClips
 }
 
 /// <summary>A popup: "pop", a springy swell that settles back to its size and returns to "Idle".</summary>
+[RigKind(RigNames.Popup)]
 internal sealed class PopupClips : RigClips
 {
-    public const string Pop = "pop";
+    private const string Pop = RigNames.Pop;
     public const float PopLength = 0.5f;
 
     public override bool HasState(AnimRig rig, string state) => state is AnimRig.DefaultState or Pop;
@@ -47,9 +51,10 @@ internal sealed class PopupClips : RigClips
 /// A speech bubble: it pops in whenever it is shown ("Idle" grows from nothing), and "out" swells a little and
 /// shrinks to nothing, staying closed until it is shown again or another state is played.
 /// </summary>
+[RigKind(RigNames.Bubble)]
 internal sealed class BubbleClips : RigClips
 {
-    public const string Out = "out";
+    private const string Out = RigNames.Out;
     public const float OutLength = 0.3f;
     public const float InLength = 0.25f;
 

@@ -1,15 +1,24 @@
-namespace Shopfloor.Platform.Animation;
+using Shopfloor.Platform.Animation;
+
+namespace Shopfloor.Game.Rigs;
 
 /// <summary>
 /// A character: "Idle" and "Run" by the float "speed" (running above 0.1), arms held forward while the bool "hold"
 /// or "holding" is set, a cheering jump "Victory" on the trigger "victory" (back to "Idle" when it ends), and
 /// "Death", a fall onto the back that holds until another state is played.
 /// </summary>
+[RigKind(RigNames.Character)]
 internal sealed class CharacterClips : RigClips
 {
-    public const string Run = "Run";
-    public const string Victory = "Victory";
-    public const string Death = "Death";
+    private const string Run = RigNames.Run;
+    private const string Victory = RigNames.Victory;
+    private const string Death = RigNames.Death;
+
+    // What a character carries from one update to the next, in the rig's memory.
+    private const int RunBlend = 0;
+    private const int HoldBlend = 1;
+    private const int Cycle = 2;
+
     public const float VictoryLength = 1.3f;
     public const float DeathLength = 0.7f;
     private const float RunAbove = 0.1f;
@@ -33,11 +42,11 @@ internal sealed class CharacterClips : RigClips
         {
             return null;
         }
-        if (state is not Victory && rig.ConsumeTrigger("victory"))
+        if (state is not Victory && rig.ConsumeTrigger(RigNames.VictoryTrigger))
         {
             return Victory;
         }
-        var running = rig.GetFloat("speed") > RunAbove;
+        var running = rig.GetFloat(RigNames.Speed) > RunAbove;
         return state switch
         {
             AnimRig.DefaultState when running => Run,
@@ -46,30 +55,38 @@ internal sealed class CharacterClips : RigClips
         };
     }
 
+    public override void Stopped(AnimRig rig)
+    {
+        // The stride's phase carries on; the blends start from rest.
+        rig.memory[RunBlend] = 0;
+        rig.memory[HoldBlend] = 0;
+    }
+
     public override void Pose(AnimRig rig, RigPose pose, float dt)
     {
-        var speed = MathF.Max(0f, rig.GetFloat("speed"));
+        var speed = MathF.Max(0f, rig.GetFloat(RigNames.Speed));
         var running = rig.currentState == Run;
-        rig.runBlend = Approach(rig.runBlend, running ? 1f : 0f, 8f, dt);
-        var holding = rig.GetBool("hold") || rig.GetBool("holding");
-        rig.holdBlend = Approach(rig.holdBlend, holding ? 1f : 0f, 7f, dt);
+        var memory = rig.memory;
+        memory[RunBlend] = Approach(memory[RunBlend], running ? 1f : 0f, 8f, dt);
+        var holding = rig.GetBool(RigNames.Hold) || rig.GetBool(RigNames.Holding);
+        memory[HoldBlend] = Approach(memory[HoldBlend], holding ? 1f : 0f, 7f, dt);
 
         // One cycle is a left and a right stride; quicker walkers step a little faster.
         var strideRate = running ? 2.6f * (0.85f + 0.15f * MathF.Min(speed, 3f)) : 0.5f;
-        rig.cycle = (rig.cycle + dt * strideRate) % 1f;
-        var swing = MathF.Sin(rig.cycle * MathF.Tau);
-        var run = rig.runBlend;
-        var hold = rig.holdBlend;
+        memory[Cycle] = (memory[Cycle] + dt * strideRate) % 1f;
+        var swing = MathF.Sin(memory[Cycle] * MathF.Tau);
+        var run = memory[RunBlend];
+        var hold = memory[HoldBlend];
 
         var legSwing = 40f * run * swing;
         var armSwing = 35f * run * swing * (1f - hold);
-        var heldArms = 80f * hold + 4f * hold * run * MathF.Sin(rig.cycle * 2f * MathF.Tau);
+        var heldArms = 80f * hold + 4f * hold * run * MathF.Sin(memory[Cycle] * 2f * MathF.Tau);
         pose.leftLeg = legSwing;
         pose.rightLeg = -legSwing;
         pose.leftArm = heldArms - armSwing;
         pose.rightArm = heldArms + armSwing;
         pose.armSpread = 4f * (1f - hold);
-        pose.lift = run * 0.06f * MathF.Abs(swing) + (1f - run) * 0.012f * (1f + MathF.Sin(rig.cycle * MathF.Tau));
+        pose.lift = run * 0.06f * MathF.Abs(swing) + (1f - run) * 0.012f * (1f + MathF.Sin(memory[Cycle] * MathF.Tau));
         pose.pitch = 8f * run;
         pose.roll = 0;
         pose.scale = 1f;

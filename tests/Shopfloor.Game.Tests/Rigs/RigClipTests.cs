@@ -1,12 +1,13 @@
+using Shopfloor.Game.Rigs;
 using Shopfloor.Platform.Animation;
 using Shopfloor.Platform.Hosting;
 using Shopfloor.Platform.Numerics;
 using Shopfloor.Platform.Rendering;
 using Shopfloor.Platform.SceneGraph;
 
-namespace Shopfloor.Platform.Tests;
+namespace Shopfloor.Game.Tests.Rigs;
 
-public sealed class AnimationTests
+public sealed class RigClipTests
 {
     /// <summary>Plays a state from a component's frame, as game code does, and records what the rig reports right after.</summary>
     private sealed class Player : GameComponent
@@ -15,7 +16,7 @@ public sealed class AnimationTests
         public string? play;
         public string? seenRightAfter;
 
-        protected internal override void frame()
+        protected override void frame()
         {
             if (play is not null)
             {
@@ -26,7 +27,7 @@ public sealed class AnimationTests
         }
     }
 
-    private static (Scene scene, HeadlessHost host, AnimRig rig, Player player) Rig(RigKind kind)
+    private static (Scene scene, HeadlessHost host, AnimRig rig, Player player) Rig(string kind)
     {
         var scene = new Scene();
         var owner = scene.CreateObject("rig");
@@ -42,7 +43,7 @@ public sealed class AnimationTests
     [Fact]
     public void Playing_a_state_takes_effect_at_the_rigs_next_update()
     {
-        var (_, host, rig, player) = Rig(RigKind.Character);
+        var (_, host, rig, player) = Rig(RigNames.Character);
         player.play = "Death";
         host.Step();
         Assert.Equal("Idle", player.seenRightAfter);
@@ -50,10 +51,10 @@ public sealed class AnimationTests
     }
 
     [Theory]
-    [InlineData(RigKind.Dustbin, "Dustbin Shake", 0.6f)]
-    [InlineData(RigKind.Popup, "pop", 0.5f)]
-    [InlineData(RigKind.Character, "Victory", 1.3f)]
-    public void A_one_shot_state_returns_to_idle_when_its_clip_ends(RigKind kind, string state, float seconds)
+    [InlineData(RigNames.Dustbin, "Dustbin Shake", 0.6f)]
+    [InlineData(RigNames.Popup, "pop", 0.5f)]
+    [InlineData(RigNames.Character, "Victory", 1.3f)]
+    public void A_one_shot_state_returns_to_idle_when_its_clip_ends(string kind, string state, float seconds)
     {
         var (_, host, rig, _) = Rig(kind);
         rig.Play(state);
@@ -65,15 +66,15 @@ public sealed class AnimationTests
     }
 
     [Theory]
-    [InlineData(RigKind.Character, "Death")]
-    [InlineData(RigKind.Bubble, "out")]
-    public void A_closing_state_holds_its_end(RigKind kind, string state)
+    [InlineData(RigNames.Character, "Death")]
+    [InlineData(RigNames.Bubble, "out")]
+    public void A_closing_state_holds_its_end(string kind, string state)
     {
         var (_, host, rig, _) = Rig(kind);
         rig.Play(state);
         host.RunSeconds(3);
         Assert.Equal(state, rig.currentState);
-        if (kind == RigKind.Bubble)
+        if (kind == RigNames.Bubble)
         {
             Assert.Equal(0f, rig.pose.scale, 3);
         }
@@ -86,7 +87,7 @@ public sealed class AnimationTests
     [Fact]
     public void A_trigger_stays_set_until_a_transition_consumes_it()
     {
-        var (_, host, rig, _) = Rig(RigKind.Character);
+        var (_, host, rig, _) = Rig(RigNames.Character);
         rig.Play("Death");
         host.Step();
         rig.SetTrigger("victory");
@@ -109,7 +110,7 @@ public sealed class AnimationTests
     [Fact]
     public void Speed_switches_between_idle_and_run_and_hold_lifts_the_arms()
     {
-        var (_, host, rig, _) = Rig(RigKind.Character);
+        var (_, host, rig, _) = Rig(RigNames.Character);
         rig.SetFloat("speed", 1f);
         host.Step();
         Assert.Equal("Run", rig.currentState);
@@ -132,7 +133,7 @@ public sealed class AnimationTests
     [Fact]
     public void An_unknown_state_is_logged_and_changes_nothing()
     {
-        var (scene, host, rig, _) = Rig(RigKind.Dustbin);
+        var (scene, host, rig, _) = Rig(RigNames.Dustbin);
         rig.Play("Dance");
         host.Step();
         Assert.Equal("Idle", rig.currentState);
@@ -143,7 +144,7 @@ public sealed class AnimationTests
     [Fact]
     public void A_rig_that_is_hidden_and_shown_again_starts_over_from_idle()
     {
-        var (_, host, rig, _) = Rig(RigKind.Bubble);
+        var (_, host, rig, _) = Rig(RigNames.Bubble);
         rig.Play("out");
         host.RunSeconds(0.5);
         rig.sceneObject.SetActive(false);
@@ -164,7 +165,7 @@ public sealed class AnimationTests
         var scene = new Scene();
         var cameraRig = scene.CreateObject("CameraRig");
         var rig = cameraRig.AddComponent<AnimRig>();
-        rig.kind = RigKind.Camera;
+        rig.kind = RigNames.Camera;
         scene.CreateObject("staff", cameraRig).position = new Vec3(20, 0, 0);
         var eye = scene.CreateObject("Main Camera", cameraRig);
         eye.eulerAngles = new Vec3(35, 45, 0);
