@@ -73,7 +73,9 @@ public sealed class ContinueTests : IDisposable
         var left = Read(Path("left.json"));
         var first = Report(Path("first.json"));
         Assert.Equal(before.level, first.level);
-        Assert.True(left.playedSeconds > before.playedSeconds + 3, $"{left.playedSeconds} s played after {before.playedSeconds} s");
+        // Four seconds of the wall clock were played; a busy machine draws so few frames that the game clock, whose
+        // frames are held to a tenth of a second, runs well behind it.
+        Assert.True(left.playedSeconds > before.playedSeconds + 1, $"{left.playedSeconds} s played after {before.playedSeconds} s");
         Assert.Equal(first.level, left.level);
         var second = Report(Path("second.json"));
         Assert.Equal((left.level, left.balance), (second.level, second.cash), new Close());

@@ -15,7 +15,7 @@ public sealed class SettingsFileTests : IDisposable
         var file = Path.Combine(folder, "deeper", "settings.json");
         Assert.Equal(GameSettings.defaults, GameSettings.Read(file, out var none));
         Assert.Null(none);
-        var kept = new GameSettings(false, true, true, new WindowPlace(-40, 30, 1600, 900));
+        var kept = new GameSettings(false, true, 0.4f, 0.85f, true, new WindowPlace(-40, 30, 1600, 900));
         Assert.True(kept.Write(file));
         Assert.Equal(kept, GameSettings.Read(file, out var problem));
         Assert.Null(problem);
@@ -29,6 +29,7 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("{\"version\": 1, \"effects\": true, \"fullscreen\": false}", "missing")]
     [InlineData("{\"version\": 1, \"music\": true, \"effects\": true, \"fullscreen\": false, \"window\": {\"x\": 0, \"y\": 0, \"width\": 10, \"height\": 10}}", "window")]
     [InlineData("[]", "wrong type")]
+    [InlineData("{\"version\": 1, \"music\": true, \"effects\": true, \"musicVolume\": 3, \"fullscreen\": false}", "musicVolume")]
     public void Bad_settings_give_the_defaults_with_one_line_and_are_set_aside(string content, string expected)
     {
         var file = Path.Combine(folder, "settings.json");

@@ -8,8 +8,10 @@ namespace Shopfloor.Desktop.Tests;
 
 /// <summary>
 /// SIGINT and SIGTERM end a run as a finished one, and no signal at any moment leaves a broken report: the real
-/// executable is signalled again and again around the moment it writes its report.
+/// executable is signalled again and again around the moment it writes its report. They run alone: the signals are
+/// timed against a run timed first, and other executables running beside them would stretch one and not the other.
 /// </summary>
+[Collection(nameof(RunsAlone))]
 public sealed class SignalTests : IDisposable
 {
     private const int SIGINT = 2, SIGTERM = 15;

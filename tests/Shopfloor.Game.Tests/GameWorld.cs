@@ -4,7 +4,7 @@ using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Game.Tests;
 
-/// <summary>A fixture scene built in code, run by a headless host; unloaded at the end so global instances let go.</summary>
+/// <summary>A fixture scene built in code, run by a headless host; unloaded at the end, so its objects get their destroyed moments.</summary>
 internal sealed class GameWorld : IDisposable
 {
     public GameWorld(ulong seed = 1, int framesPerSecond = 60)

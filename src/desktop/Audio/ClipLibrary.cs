@@ -25,7 +25,7 @@ internal sealed class ClipLibrary
         ("BGM", MusicTune.Background),
     ];
 
-    private readonly ConcurrentQueue<(string name, short[] samples)> finished = new();
+    private readonly ConcurrentQueue<(string name, short[] samples, byte[] wav)> finished = new();
 
     /// <summary>The names of every clip there will be.</summary>
     public static readonly HashSet<string> Names = [.. Makers.Select(m => m.name)];
@@ -46,7 +46,8 @@ internal sealed class ClipLibrary
         {
             try
             {
-                finished.Enqueue((name, make()));
+                var samples = make();
+                finished.Enqueue((name, samples, WavFile.Pinned(samples, Synth.Rate)));
             }
             catch (Exception failure) when (failure is not OutOfMemoryException)
             {
@@ -55,15 +56,15 @@ internal sealed class ClipLibrary
         }
     }
 
-    /// <summary>A clip finished since the last call, if any.</summary>
-    public bool TryTake(out string name, out short[] samples)
+    /// <summary>A clip finished since the last call, if any, with the bytes of a WAV file of it (in memory that never moves).</summary>
+    public bool TryTake(out string name, out short[] samples, out byte[] wav)
     {
         if (finished.TryDequeue(out var clip))
         {
-            (name, samples) = clip;
+            (name, samples, wav) = clip;
             return true;
         }
-        (name, samples) = ("", []);
+        (name, samples, wav) = ("", [], []);
         return false;
     }
 }

@@ -32,13 +32,14 @@ internal static class MusicTune
     ];
 
     /// <summary>
-    /// The tune, each bar made on a thread of its own (the music is wanted from the first frame, and made alone it
-    /// takes a good part of a second) and the bars then laid into the loop one after another, always in the same order.
+    /// The tune, its bars made three at a time (the music is wanted from the first frame, and made on one thread it
+    /// takes a good part of a second; more threads take the processor from the first frame) and then laid into the
+    /// loop one after another, always in the same order.
     /// </summary>
     public static short[] Background()
     {
         var bars = new Synth[Progression.Length];
-        Parallel.For(0, bars.Length, bar => bars[bar] = MakeBar(bar));
+        Parallel.For(0, bars.Length, new ParallelOptions { MaxDegreeOfParallelism = 3 }, bar => bars[bar] = MakeBar(bar));
         var s = new Synth(Bar * Progression.Length, true, 10);
         for (var bar = 0; bar < bars.Length; bar++)
         {

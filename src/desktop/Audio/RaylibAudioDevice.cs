@@ -39,6 +39,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly bool logSounds = Environment.GetEnvironmentVariable(LogVariable) == "1";
     private DeviceState state = DeviceState.Opening;
     private bool paused;
+    private long updates;
 
     private enum DeviceState
     {
@@ -244,9 +245,11 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             GoSilent("shopfloor: the sound device went away; playing silent from here");
             return;
         }
-        while (library.TryTake(out var name, out var samples))
+        // No clip is loaded in the first frame, and one at most in each after: loading the music takes a good part
+        // of a frame, and the first frame should show the store as soon as it can.
+        if (updates++ > 0 && library.TryTake(out var name, out var samples, out var wav))
         {
-            Load(name, samples);
+            Load(name, samples, wav);
         }
         for (var i = waiting.Count - 1; i >= 0; i--)
         {
@@ -396,7 +399,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         return false;
     }
 
-    private unsafe void Load(string name, short[] samples)
+    private unsafe void Load(string name, short[] samples, byte[] wav)
     {
         Sound sound;
         fixed (short* data = samples)
@@ -410,7 +413,7 @@ internal sealed class RaylibAudioDevice : IAudioDevice, IDisposable
             Console.Error.WriteLine($"shopfloor: the sound {name} could not be loaded");
             return;
         }
-        clips[name] = new LoadedClip(name, sound, WavFile.Pinned(samples, Synth.Rate));
+        clips[name] = new LoadedClip(name, sound, wav);
     }
 
     private unsafe Music OpenStream(LoadedClip clip)

@@ -6,15 +6,15 @@ namespace Shopfloor.Desktop.Saving;
 internal readonly record struct WindowPlace(int x, int y, int width, int height);
 
 /// <summary>
-/// The player's settings, kept beside the save (settings.json, version 1): music and effects on or off, fullscreen,
-/// and the window's last place. Read strictly like the save: a bad file is set aside as ….bad with one line, and
+/// The player's settings, kept beside the save (settings.json, version 1): music and effects on or off and their
+/// volumes, fullscreen, and the window's last place. Read strictly like the save: a bad file is set aside as ….bad with one line, and
 /// the defaults are used.
 /// </summary>
-internal sealed record GameSettings(bool music, bool effects, bool fullscreen, WindowPlace? window)
+internal sealed record GameSettings(bool music, bool effects, float musicVolume, float effectsVolume, bool fullscreen, WindowPlace? window)
 {
     public const int Version = 1;
 
-    public static GameSettings defaults { get; } = new(true, true, false, null);
+    public static GameSettings defaults { get; } = new(true, true, 1f, 1f, false, null);
 
     /// <summary>The settings in <paramref name="path"/>: the defaults when there is none, and when it is bad (with the line saying so).</summary>
     public static GameSettings Read(string path, out string? problem)
@@ -69,7 +69,24 @@ internal sealed record GameSettings(bool music, bool effects, bool fullscreen, W
                 throw new FormatException("window: not a window's place");
             }
         }
-        return new GameSettings(root.GetProperty("music").GetBoolean(), root.GetProperty("effects").GetBoolean(), root.GetProperty("fullscreen").GetBoolean(), window);
+        return new GameSettings(
+            root.GetProperty("music").GetBoolean(),
+            root.GetProperty("effects").GetBoolean(),
+            Volume(root, "musicVolume"),
+            Volume(root, "effectsVolume"),
+            root.GetProperty("fullscreen").GetBoolean(),
+            window);
+    }
+
+    /// <summary>A volume in [0, 1]; a file written before volumes were kept has none, which is full volume.</summary>
+    private static float Volume(JsonElement root, string name)
+    {
+        if (!root.TryGetProperty(name, out var value))
+        {
+            return 1f;
+        }
+        var volume = value.GetSingle();
+        return float.IsFinite(volume) && volume is >= 0f and <= 1f ? volume : throw new FormatException($"{name}: a volume lies in [0, 1]");
     }
 
     /// <summary>Writes the settings through <see cref="Shopfloor.Platform.Files.AtomicFile"/>; false, with a line on standard error, when the disk refuses.</summary>
@@ -84,6 +101,8 @@ internal sealed record GameSettings(bool music, bool effects, bool fullscreen, W
                 json.WriteNumber("version", Version);
                 json.WriteBoolean("music", music);
                 json.WriteBoolean("effects", effects);
+                json.WriteNumber("musicVolume", musicVolume);
+                json.WriteNumber("effectsVolume", effectsVolume);
                 json.WriteBoolean("fullscreen", fullscreen);
                 if (window is { } place)
                 {

@@ -53,7 +53,7 @@ internal sealed class SettingsKeeper
         }
     }
 
-    /// <summary>The saved sound switches, set as the game's starting values before its first frame.</summary>
+    /// <summary>The saved sound switches, set as the game's starting values before its first frame, and the volumes.</summary>
     public void ApplySound(Scene scene)
     {
         foreach (var manager in scene.FindAll<AudioManager>())
@@ -64,13 +64,16 @@ internal sealed class SettingsKeeper
         var switches = AudioSettings.Of(scene);
         switches.musicOn = written.music;
         switches.effectsOn = written.effects;
+        switches.musicVolume = written.musicVolume;
+        switches.effectsVolume = written.effectsVolume;
     }
 
     /// <summary>After each frame: notes the window's place (outside fullscreen) and writes the settings when a switch changed.</summary>
     public void Follow(AudioSettings sound)
     {
         var fullscreen = NotePlace();
-        if (sound.musicOn != written.music || sound.effectsOn != written.effects || fullscreen != written.fullscreen)
+        if (sound.musicOn != written.music || sound.effectsOn != written.effects || sound.musicVolume != written.musicVolume
+            || sound.effectsVolume != written.effectsVolume || fullscreen != written.fullscreen)
         {
             Write(sound, fullscreen);
         }
@@ -93,7 +96,7 @@ internal sealed class SettingsKeeper
 
     private void Write(AudioSettings sound, bool fullscreen)
     {
-        written = new GameSettings(sound.musicOn, sound.effectsOn, fullscreen, place);
+        written = new GameSettings(sound.musicOn, sound.effectsOn, sound.musicVolume, sound.effectsVolume, fullscreen, place);
         written.Write(path);
     }
 }

@@ -6,7 +6,7 @@ namespace Shopfloor.Platform.Physics;
 /// <summary>
 /// The zone overlaps of the world and their moments. After each step the pairs of shapes of which one moved are
 /// tested exactly: each shape that moved, jumped or just joined looks up its own candidates in the tree by its
-/// bounding box (Jitter2's pair list holds every pair of the world, lying cash against the floor included, and
+/// bounding box (Jitter2's pair list holds every pair of the world, bodies lying on the floor included, and
 /// walking it all at each step cost more than the look-ups of the shapes that move). An overlap found for the first time raises
 /// <c>zoneEnter</c>, one no longer found raises <c>zoneExit</c>, and every overlap raises <c>zoneStay</c> once per
 /// step. Overlaps of shapes that did not move stand as they were. A shape that leaves the world ends its overlaps at

@@ -113,6 +113,9 @@ public sealed class SoundOutputTests(ITestOutputHelper output) : IDisposable
         return (levels.Min(), levels.Max());
     }
 
+    /// <summary>How much of the start of an effect its search compares.</summary>
+    private const double Span = 0.8;
+
     [SoundFact]
     public void Each_effect_is_heard_the_moment_its_event_happens()
     {
@@ -123,7 +126,8 @@ public sealed class SoundOutputTests(ITestOutputHelper output) : IDisposable
         var (events, heard) = (0, 0);
         foreach (var name in wanted.Concat(["LevelUpClick", "StaffSpawn", "DustbinShake"]))
         {
-            var times = run.TimesOf($"shopfloor: sound {name}");
+            // A sound started in the last moments of the run is cut off with it: only those with room to be heard count.
+            var times = run.TimesOf($"shopfloor: sound {name}").Where(t => t - started + Span + 0.4 < sound.seconds).ToArray();
             if (times.Length == 0)
             {
                 Assert.DoesNotContain(name, wanted);
@@ -132,6 +136,7 @@ public sealed class SoundOutputTests(ITestOutputHelper output) : IDisposable
             var clip = Clip(name);
             var found = new List<double>();
             var loudness = new List<double>();
+            var missed = new List<string>();
             for (var i = 0; i < times.Length; i++)
             {
                 // Looked for from a little before the event, after the same sound's previous start has begun and
@@ -139,11 +144,16 @@ public sealed class SoundOutputTests(ITestOutputHelper output) : IDisposable
                 var at = times[i] - started;
                 var from = i == 0 ? at - 0.1 : Math.Max(at - 0.1, times[i - 1] - started + 0.05);
                 var to = i == times.Length - 1 ? at + 0.4 : Math.Min(at + 0.4, times[i + 1] - started);
-                var (onset, match) = sound.Find(clip, from, to, span: 0.8);
-                if (match > 0.5)
+                var (onset, match) = sound.Find(clip, from, to, Span);
+                // Sounds started in the same frame (a level-up comes with the serve that made it) blur the match.
+                if (match > 0.4)
                 {
                     found.Add(onset - at);
                     loudness.Add(Wave.Db(sound.LoudestWindow(0.4, onset, onset + clip.seconds)));
+                }
+                else
+                {
+                    missed.Add($"{at:0.00} s (best {match:0.00}, {(onset - at) * 1000:0} ms after)");
                 }
             }
             lags.AddRange(found);
@@ -151,6 +161,10 @@ public sealed class SoundOutputTests(ITestOutputHelper output) : IDisposable
             output.WriteLine(found.Count == 0
                 ? $"{name}: {times.Length} started, none found in the recording"
                 : $"{name}: {times.Length} started, {found.Count} found, {inTime} in time; lag {found.Min() * 1000:0} to {found.Max() * 1000:0} ms, median {Median(found) * 1000:0}; loudest 400 ms {Median(loudness):0.0} dBFS");
+            if (missed.Count > 0)
+            {
+                output.WriteLine($"  {name} not found at {string.Join(", ", missed)}");
+            }
             // Another sound starting with it can hide a start from the search now and then; a sound that is not
             // played, or late, is missed every time.
             Assert.True(inTime >= Math.Ceiling(times.Length * 0.5), $"{name}: {inTime} of {times.Length} heard within 300 ms of the event");

@@ -6,6 +6,7 @@ using Xunit.Abstractions;
 
 namespace Shopfloor.Game.Tests.Autoplay;
 
+[Collection(nameof(RunsAlone))]
 public sealed class LongRunTests(ITestOutputHelper output)
 {
     private const double Hours = 2;

@@ -11,16 +11,15 @@ internal static class CashFixture
     /// <summary>The bundle template that customers copy when they pay.</summary>
     public static SceneObject Template(GameWorld world, int value = 10)
     {
-        var template = world.scene.CreateTemplate("cash bundle");
-        Fill(template, value);
-        return template;
+        SceneSnippet.Load(world, $$"""{ "prefabs": { "cash bundle": { {{Bundle(value)}} } } }""");
+        return world.scene.templates[^1];
     }
 
     /// <summary>One live bundle at <paramref name="position"/>, thrown as a payment would throw it.</summary>
     public static cash Drop(GameWorld world, Vec3 position, int value = 10, bool isPlay = false)
     {
-        var bundle = world.Add("cash bundle", position: position);
-        var made = Fill(bundle, value);
+        SceneSnippet.Load(world, $$"""{ "objects": [ { "name": "cash bundle", "position": {{SceneSnippet.Json(position)}}, {{Bundle(value)}} } ] }""");
+        var made = world.scene.roots[^1].GetComponent<cash>()!;
         made.isPlay = isPlay;
         return made;
     }
@@ -32,15 +31,12 @@ internal static class CashFixture
         bundle.GetComponent<ContactShape>()!.isTrigger = true;
     }
 
-    private static cash Fill(SceneObject bundle, int value)
-    {
-        var body = bundle.AddComponent<PhysicsBody>();
-        body.mass = 1;
-        body.continuousCollision = true;
-        var shape = bundle.AddComponent<ContactShape>();
-        shape.size = new Vec3(0.5f, 0.2f, 0.3f);
-        var made = bundle.AddComponent<cash>();
-        made.cashValue = value;
-        return made;
-    }
+    /// <summary>A bundle's components as the store's scene file writes them: a small dynamic box with the bundle's behaviour.</summary>
+    private static string Bundle(int value) => $$"""
+        "components": [
+          { "type": "PhysicsBody", "mass": 1, "continuousCollision": true },
+          { "type": "ContactShape", "size": [0.5, 0.2, 0.3] },
+          { "type": "cash", "cashValue": {{value}} }
+        ]
+        """;
 }

@@ -1,4 +1,3 @@
-using Shopfloor.Game.Rigs;
 using Shopfloor.Platform.Animation;
 using Shopfloor.Platform.Numerics;
 using Shopfloor.Platform.Physics;
@@ -16,14 +15,21 @@ internal sealed class DustbinFixture
     /// <summary>Builds the dustbin at <paramref name="position"/>: a 1 × 1 × 1 trigger box standing on it, a model child and the shaker child.</summary>
     public static DustbinFixture Build(GameWorld world, Vec3 position = default)
     {
-        var zone = world.Add("Dustbin", position: position);
-        zone.tag = "Dustbin";
-        var shape = zone.AddComponent<ContactShape>();
-        shape.offset = new Vec3(0, 0.5f, 0);
-        shape.isTrigger = true;
-        world.Add("Model", zone);
-        var shaker = world.Add<AnimRig>("Shaker", zone);
-        shaker.kind = RigNames.Dustbin;
-        return new DustbinFixture { zone = zone, shape = shape, shaker = shaker };
+        SceneSnippet.Load(world, $$"""
+            {
+              "objects": [
+                {
+                  "name": "Dustbin", "tag": "Dustbin", "position": {{SceneSnippet.Json(position)}},
+                  "components": [ { "type": "ContactShape", "offset": [0, 0.5, 0], "isTrigger": true } ],
+                  "children": [
+                    { "name": "Model" },
+                    { "name": "Shaker", "components": [ { "type": "AnimRig", "kind": "Dustbin" } ] }
+                  ]
+                }
+              ]
+            }
+            """);
+        var zone = world.scene.roots[^1];
+        return new DustbinFixture { zone = zone, shape = zone.GetComponent<ContactShape>()!, shaker = zone.GetChild(1).GetComponent<AnimRig>()! };
     }
 }

@@ -1,0 +1,25 @@
+using System.Globalization;
+using Shopfloor.Platform.Numerics;
+using Shopfloor.Platform.SceneFiles;
+using Shopfloor.Platform.SceneGraph;
+
+namespace Shopfloor.Game.Tests.Fixtures;
+
+/// <summary>
+/// Fixtures written as the store's scene file writes them: a small scene-file snippet loaded through the real loader
+/// into a test's scene, so a fixture is checked as the store is (field names, ranges, needs) and reads like it.
+/// </summary>
+internal static class SceneSnippet
+{
+    private static readonly SceneLoader Loader = new([typeof(Scene).Assembly, GameAssembly.assembly]);
+
+    /// <summary>Loads <paramref name="json"/> (a scene file's text) into the world's scene; a snippet with errors fails the test.</summary>
+    public static void Load(GameWorld world, string json)
+    {
+        var errors = Loader.Load(world.scene, json, "fixture.json");
+        Assert.True(errors.Count == 0, string.Join(Environment.NewLine, errors));
+    }
+
+    /// <summary>A position as a scene file writes it.</summary>
+    public static string Json(Vec3 v) => string.Create(CultureInfo.InvariantCulture, $"[{v.x}, {v.y}, {v.z}]");
+}
