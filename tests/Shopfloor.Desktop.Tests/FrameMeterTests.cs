@@ -69,16 +69,23 @@ public sealed class FrameMeterTests
     {
         var meter = new FrameMeter(60);
         meter.Record(1, 0);
+        // A first pass lets the runtime compile the loop at every tier, which may allocate on this thread.
+        Measure(meter, 200_000);
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 2_000_000; i++)
+        Measure(meter, 2_000_000);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(2 * 2_200_000 + 1 - 60, meter.steadyFrames);
+    }
+
+    private static void Measure(FrameMeter meter, int frames)
+    {
+        for (var i = 0; i < frames; i++)
         {
             meter.Begin();
             meter.End();
             meter.Record(i * 7919L % 50_000_000, 0);
         }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
-        Assert.Equal(4_000_001 - 60, meter.steadyFrames);
     }
 }

@@ -12,9 +12,10 @@ namespace Shopfloor.Game.Customers;
 
 /// <summary>
 /// A cash bundle dropped by a paying customer: thrown off in a random direction, it comes to rest on the ground as
-/// a trigger, and the player's touch credits its value at once while it flies up to the player and disappears. The
-/// last bundle of a payment also plays the cash sound and punches the cash icon. A bundle that disappears goes back
-/// to the scene's pool, solid and dynamic again, and is thrown again by the next payment.
+/// a trigger without a body of its own, and the player's touch credits its value at once while it flies up to the
+/// player and disappears. The last bundle of a payment also plays the cash sound and punches the cash icon. A bundle
+/// that disappears goes back to the scene's pool, solid and with its dynamic body again, and is thrown again by the
+/// next payment.
 /// Cash never lies where the player cannot walk up to it: a bundle that lands beyond the player's reach (behind a
 /// closed section's barrier, tight against a counter) or that comes to rest on anything but the ground (a counter's
 /// top), or that falls onto a carried pile, is laid on the nearest floor the player reaches; one that leaves the
@@ -85,7 +86,7 @@ public sealed class cash : GameComponent, IContactListener
             layWithinReach(force: reachCheck == Landing.OnPile);
             reachCheck = Landing.None;
         }
-        else if (rb is { isKinematic: false } && col is { enabled: true })
+        else if (rb is { enabled: true } && col is { enabled: true })
         {
             watchFlight(rb);
         }
@@ -139,7 +140,9 @@ public sealed class cash : GameComponent, IContactListener
         sceneObject.rotation = Quat.identity;
         if (rb is not null)
         {
-            rb.isKinematic = true;
+            // Lying still, the bundle needs no body of its own: its shape joins its object's static body, which the
+            // physics never steps, so cash on the floor costs nothing until the player collects it.
+            rb.enabled = false;
         }
         if (col.IsSet())
         {
@@ -149,7 +152,7 @@ public sealed class cash : GameComponent, IContactListener
 
     public void impact(ContactShape other)
     {
-        if (rb is not { isKinematic: false })
+        if (rb is not { enabled: true })
         {
             return;
         }
@@ -199,7 +202,7 @@ public sealed class cash : GameComponent, IContactListener
         sceneObject.rotation = Quat.identity;
         if (rb is not null)
         {
-            rb.isKinematic = false;
+            rb.enabled = true;
         }
         if (col is not null)
         {

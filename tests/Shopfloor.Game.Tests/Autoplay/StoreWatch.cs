@@ -146,7 +146,7 @@ internal sealed class StoreWatch
                 looseSince[bundle] = -1;
                 continue;
             }
-            if (!body.isKinematic)
+            if (body.enabled)
             {
                 restingChecked.Remove(bundle);
                 if (!looseSince.TryGetValue(bundle, out var since) || since < 0)

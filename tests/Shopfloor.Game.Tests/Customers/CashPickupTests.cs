@@ -126,7 +126,7 @@ public sealed class CashPickupTests
         lost.sceneObject.position = new Vec3(200, 0, 200);
         var start = floor.balance;
 
-        floor.host.RunUntil(() => lost.GetComponent<PhysicsBody>()!.isKinematic, 60 * 5, "the lost bundle back");
+        floor.host.RunUntil(() => !lost.GetComponent<PhysicsBody>()!.enabled, 60 * 5, "the lost bundle back");
 
         Assert.False(lost.sceneObject.isDestroyed);
         Assert.True(lost.GetComponent<ContactShape>()!.isTrigger);
@@ -173,14 +173,14 @@ public sealed class CashPickupTests
     }
 
     [Fact]
-    public void A_thrown_bundle_comes_to_rest_on_the_ground_upright_as_a_trigger_and_can_then_be_collected()
+    public void A_thrown_bundle_comes_to_rest_on_the_ground_upright_as_a_trigger_without_a_body_and_can_then_be_collected()
     {
         using var floor = new Floor();
         var bundle = CashFixture.Drop(floor.world, new Vec3(4, 3, 4));
         var body = bundle.GetComponent<PhysicsBody>()!;
         var shape = bundle.GetComponent<ContactShape>()!;
 
-        floor.host.RunUntil(() => body.isKinematic, 300, "the landing");
+        floor.host.RunUntil(() => !body.enabled, 300, "the landing");
 
         Assert.True(shape.isTrigger);
         Assert.Equal(Quat.identity, bundle.sceneObject.rotation);
@@ -203,7 +203,7 @@ public sealed class CashPickupTests
         floor.host.Step();
         bundle.sceneObject.position = new Vec3(4, 1.5f, 4);
 
-        floor.host.RunUntil(() => body.isKinematic, 60 * 5, "the bundle laid down");
+        floor.host.RunUntil(() => !body.enabled, 60 * 5, "the bundle laid down");
 
         var at = bundle.sceneObject.position;
         Assert.True(at.y < 0.3f && (Math.Abs(at.x - 4) > 3 || Math.Abs(at.z - 4) > 3), $"lies at {at}, not on the floor beside the counter");
@@ -226,7 +226,7 @@ public sealed class CashPickupTests
         first.position = new Vec3(4, 3, 4);
         var bundle = first.GetComponent<cash>()!;
         bundle.isPlay = true;
-        floor.host.RunUntil(() => first.GetComponent<PhysicsBody>()!.isKinematic, 300, "the first landing");
+        floor.host.RunUntil(() => !first.GetComponent<PhysicsBody>()!.enabled, 300, "the first landing");
         var start = floor.balance;
 
         floor.player.player.position = first.position with { y = 0 };
@@ -239,12 +239,12 @@ public sealed class CashPickupTests
         Assert.Same(first, again);
         again.position = new Vec3(-4, 3, 4);
         floor.host.RunFrames(3);
-        // Thrown again as a fresh copy would be: dynamic, solid, unflagged, and falling.
-        Assert.False(again.GetComponent<PhysicsBody>()!.isKinematic);
+        // Thrown again as a fresh copy would be: with its dynamic body, solid, unflagged, and falling.
+        Assert.True(again.GetComponent<PhysicsBody>()!.enabled);
         Assert.False(again.GetComponent<ContactShape>()!.isTrigger);
         Assert.False(bundle.isPlay);
         Assert.True(again.GetComponent<PhysicsBody>()!.velocity.magnitude > 5);
-        floor.host.RunUntil(() => again.GetComponent<PhysicsBody>()!.isKinematic, 300, "the second landing");
+        floor.host.RunUntil(() => !again.GetComponent<PhysicsBody>()!.enabled, 300, "the second landing");
 
         floor.player.player.position = again.position with { y = 0 };
         floor.host.RunUntil(() => !again.activeSelf, 30, "the bundle put away again");

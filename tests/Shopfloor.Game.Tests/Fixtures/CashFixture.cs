@@ -24,10 +24,10 @@ internal static class CashFixture
         return made;
     }
 
-    /// <summary>Puts a bundle in the state it reaches on landing: kinematic, a trigger the player can walk into.</summary>
+    /// <summary>Puts a bundle in the state it reaches on landing: without its body, a trigger the player can walk into.</summary>
     public static void Rest(cash bundle)
     {
-        bundle.GetComponent<PhysicsBody>()!.isKinematic = true;
+        bundle.GetComponent<PhysicsBody>()!.enabled = false;
         bundle.GetComponent<ContactShape>()!.isTrigger = true;
     }
 

@@ -199,7 +199,7 @@ internal sealed class StoreRun : IDisposable
             {
                 continue;
             }
-            if (!bundle.GetComponent<PhysicsBody>()!.isKinematic)
+            if (bundle.GetComponent<PhysicsBody>()!.enabled)
             {
                 falling = true;
                 continue;
