@@ -117,7 +117,10 @@ internal sealed class Pictures(TextDrawer text) : IDisposable
     private Picture PaintItem(LibraryMesh mesh, Rgba colour)
     {
         var batch = new InstanceBatch(mesh.mesh);
-        batch.Add(Matrix4x4.CreateRotationY(-0.35f), colour);
+        // In the proportions the store shows the item in, its longest side filling the picture's box.
+        var shape = ItemMeshes.Proportions(mesh.name);
+        shape /= MathF.Max(shape.X, MathF.Max(shape.Y, shape.Z));
+        batch.Add(Matrix4x4.CreateScale(shape) * Matrix4x4.CreateRotationY(-0.35f), colour);
         return Canvas.Render(() =>
         {
             itemView.Begin(Canvas.Size, Canvas.Size);

@@ -13,6 +13,10 @@ internal static class CharacterMeshes
     public static readonly Vector3 RightShoulder = new(0.2f, 0.66f, 0f);
     public static readonly Vector3 LeftHip = new(-0.08f, 0.38f, 0f);
     public static readonly Vector3 RightHip = new(0.08f, 0.38f, 0f);
+    /// <summary>From the shoulder to the hand's end, down the hanging arm.</summary>
+    public const float ArmLength = 0.29f;
+    /// <summary>Half the hand's thickness.</summary>
+    public const float HandHalf = 0.038f;
 
     /// <summary>The shirt: a tapered, slightly flattened body with shoulders.</summary>
     public static void Torso(MeshBuilder b)
@@ -53,7 +57,7 @@ internal static class CharacterMeshes
     public static void Arm(MeshBuilder b)
     {
         b.Box(new Vector3(-0.045f, -0.2f, -0.045f), new Vector3(0.045f, 0.02f, 0.045f), Tinted);
-        b.Box(new Vector3(-0.038f, -0.29f, -0.038f), new Vector3(0.038f, -0.2f, 0.038f), Fixed(0.96f, 0.8f, 0.66f));
+        b.Box(new Vector3(-HandHalf, -ArmLength, -HandHalf), new Vector3(HandHalf, -0.2f, HandHalf), Fixed(0.96f, 0.8f, 0.66f));
     }
 
     /// <summary>A leg hanging from the hip at the origin, with a shoe; the tint is the trousers.</summary>

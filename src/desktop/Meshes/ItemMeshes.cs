@@ -9,6 +9,19 @@ internal static class ItemMeshes
     private static readonly Vector4 White = Fixed(0.97f, 0.97f, 0.95f);
     private static readonly Vector4 Metal = Fixed(0.78f, 0.8f, 0.84f);
 
+    /// <summary>
+    /// The shape a stock item mesh is seen in, width : height : depth with the height 1. Scenes size a kind in these
+    /// proportions wherever it shows (on the shelf, on a pile, in a customer's hands), and its picture is painted in
+    /// them, so a kind looks the same everywhere; meshes not listed are seen as cubes.
+    /// </summary>
+    public static Vector3 Proportions(string mesh) => mesh switch
+    {
+        "apple" or "donut" => new(1.3f, 1f, 1.3f),
+        "bread" or "milk" or "toy" => new(0.84f, 1f, 0.84f),
+        "cereal" or "bottle" => new(0.54f, 1f, 0.54f),
+        _ => Vector3.One,
+    };
+
     public static void Bottle(MeshBuilder b)
     {
         b.Cylinder(Vector3.Zero, 0.42f, -0.5f, 0.1f, 8, Tinted, Shade(0.8f), topCap: false);

@@ -22,6 +22,8 @@ internal sealed class CharacterClips : RigClips
     public const float VictoryLength = 1.3f;
     public const float DeathLength = 0.7f;
     private const float RunAbove = 0.1f;
+    /// <summary>The arms' swing forward while holding: a little above level.</summary>
+    public const float HeldArms = 95f;
 
     public override bool HasState(AnimRig rig, string state) =>
         state is AnimRig.DefaultState or Run or Victory or Death;
@@ -80,7 +82,8 @@ internal sealed class CharacterClips : RigClips
 
         var legSwing = 40f * run * swing;
         var armSwing = 35f * run * swing * (1f - hold);
-        var heldArms = 80f * hold + 4f * hold * run * MathF.Sin(memory[Cycle] * 2f * MathF.Tau);
+        // Held a little above level, so the hands lie under the carried pile's bottom rather than below its front.
+        var heldArms = HeldArms * hold + 4f * hold * run * MathF.Sin(memory[Cycle] * 2f * MathF.Tau);
         pose.leftLeg = legSwing;
         pose.rightLeg = -legSwing;
         pose.leftArm = heldArms - armSwing;

@@ -123,8 +123,8 @@ public sealed class RigClipTests
 
         rig.SetBool("holding", true);
         host.RunFrames(30);
-        Assert.InRange(rig.pose.leftArm, 75f, 85f);
-        Assert.InRange(rig.pose.rightArm, 75f, 85f);
+        Assert.InRange(rig.pose.leftArm, 90f, 100f);
+        Assert.InRange(rig.pose.rightArm, 90f, 100f);
         rig.SetBool("holding", false);
         host.RunFrames(30);
         Assert.InRange(rig.pose.leftArm, -5f, 5f);
