@@ -10,18 +10,29 @@ internal sealed class AudioScene : IDisposable
     public AudioScene(Action<AudioManager>? setup = null, GameWorld? world = null)
     {
         this.world = world ?? new GameWorld();
-        var holder = this.world.Add("Audio");
-        manager = holder.AddComponent<AudioManager>();
+        var clips = new List<string>();
         for (var id = AudioID.BGM; id < AudioID.Invalid; id++)
         {
-            manager.AudioType.Add(new SoundClip(id.ToString()));
+            clips.Add($"\"{id}\"");
         }
-        manager.SFXSoundSource = this.world.Add<SoundSource>("SFX", holder);
-        manager.SFXOnShotSoundSource = this.world.Add<SoundSource>("SFX one-shots", holder);
-        manager.BGMSoundSource = this.world.Add<SoundSource>("music", holder);
-        manager.IsBGMOn = true;
-        manager.IsSFXOn = true;
-        manager.DefaultSFXVolume = 0.8f;
+        var holder = SceneSnippet.LoadObject(this.world, $$"""
+            {
+              "name": "Audio",
+              "components": [
+                {
+                  "type": "AudioManager", "AudioType": [{{string.Join(", ", clips)}}],
+                  "SFXSoundSource": "./SFX", "SFXOnShotSoundSource": "./SFX one-shots", "BGMSoundSource": "./music",
+                  "IsBGMOn": true, "IsSFXOn": true, "DefaultSFXVolume": 0.8
+                }
+              ],
+              "children": [
+                { "name": "SFX", "components": [ { "type": "SoundSource" } ] },
+                { "name": "SFX one-shots", "components": [ { "type": "SoundSource" } ] },
+                { "name": "music", "components": [ { "type": "SoundSource" } ] }
+              ]
+            }
+            """);
+        manager = holder.GetComponent<AudioManager>()!;
         setup?.Invoke(manager);
     }
 

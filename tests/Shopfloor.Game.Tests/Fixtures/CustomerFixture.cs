@@ -1,6 +1,4 @@
 using Shopfloor.Game.Customers;
-using Shopfloor.Game.Player;
-using Shopfloor.Game.Rigs;
 using Shopfloor.Platform.Animation;
 using Shopfloor.Platform.Navigation;
 using Shopfloor.Platform.Numerics;
@@ -40,48 +38,62 @@ internal sealed class CustomerFixture
     /// </summary>
     public static CustomerFixture Build(GameWorld world, SceneObject? parent = null, Vec3 position = default, SceneObject? money = null, float cashCount = 1)
     {
-        var customer = world.Add("customer", parent, position);
-        customer.tag = "customer";
-        var agent = customer.AddComponent<NavAgent>();
-        var rig = customer.AddComponent<AnimRig>();
-        rig.kind = RigNames.Character;
-        var handler = customer.AddComponent<animationHandler>();
-        handler.anim = rig;
-        var control = customer.AddComponent<controlCustomer>();
+        var customer = SceneSnippet.LoadObject(world, $$"""
+            {
+              "name": "customer", "tag": "customer", "position": {{SceneSnippet.Json(position)}},
+              "components": [
+                { "type": "NavAgent" },
+                { "type": "AnimRig", "kind": "Character" },
+                { "type": "animationHandler", "anim": "#AnimRig" },
+                { "type": "controlCustomer" },
+                { "type": "controlSpwanObject", "itemCollection": ["./held item 0", "./held item 1", "./held item 2"], "SparkEffect": "./sparks" },
+                { "type": "controlCustomerChangeColor", "colorList": ["#ff0000", "#00ff00", "#0000ff"], "Renderer": "./body" },
+                { "type": "moveCustomer" },
+                { "type": "ContactShape", "isTrigger": true, "size": [1, 0.5, 1], "offset": [0, 0.25, 0] }
+              ],
+              "children": [
+                { "name": "held item 0" },
+                { "name": "held item 1" },
+                { "name": "held item 2" },
+                { "name": "sparks", "components": [ { "type": "Effect" } ] },
+                { "name": "body", "components": [ { "type": "MeshView" } ] },
+                {
+                  "name": "bubbles", "position": [0, 2.5, 0],
+                  "components": [
+                    {
+                      "type": "customerSpeechBubble", "UI": "./wish bubble/wish picture", "Emoji": "./emoji bubble/emoji picture",
+                      "UIHolder": "./wish bubble", "EmojiHolder": "./emoji bubble", "EmojiHolderAnimation": "./emoji bubble#AnimRig"
+                    }
+                  ],
+                  "children": [
+                    { "name": "wish bubble", "active": false, "children": [ { "name": "wish picture", "components": [ { "type": "SpriteView" } ] } ] },
+                    {
+                      "name": "emoji bubble", "active": false, "position": [0.6, 0, 0],
+                      "components": [ { "type": "AnimRig", "kind": "Bubble" } ],
+                      "children": [ { "name": "emoji picture", "components": [ { "type": "SpriteView" } ] } ]
+                    }
+                  ]
+                }
+              ]
+            }
+            """, parent);
+        var agent = customer.GetComponent<NavAgent>()!;
+        var rig = customer.GetComponent<AnimRig>()!;
+        var control = customer.GetComponent<controlCustomer>()!;
+        // The bundle template and the count are set here: the template comes from the caller's own snippet, which a
+        // path in this one cannot reach, and the loader refuses a paying customer without it.
         control.money = money;
         control.cashCountToSpwan = cashCount;
-        var held = customer.AddComponent<controlSpwanObject>();
-        for (var kind = 0; kind < HeldKinds; kind++)
-        {
-            held.itemCollection.Add(world.Add($"held item {kind}", customer));
-        }
-        var sparks = world.Add<Effect>("sparks", customer);
-        held.SparkEffect = sparks;
-        var body = world.Add<MeshView>("body", customer);
-        var colour = customer.AddComponent<controlCustomerChangeColor>();
-        colour.colorList = [new Rgba(1, 0, 0, 1), new Rgba(0, 1, 0, 1), new Rgba(0, 0, 1, 1)];
-        colour.Renderer = body;
-        var move = customer.AddComponent<moveCustomer>();
-        var shape = customer.AddComponent<ContactShape>();
-        shape.isTrigger = true;
-        shape.size = new Vec3(1, 0.5f, 1);
-        shape.offset = new Vec3(0, 0.25f, 0);
-
-        var bubbles = world.Add("bubbles", customer, new Vec3(0, 2.5f, 0));
-        var bubble = bubbles.AddComponent<customerSpeechBubble>();
-        var wishHolder = world.Add("wish bubble", bubbles);
-        var wish = world.Add<SpriteView>("wish picture", wishHolder);
-        var emojiHolder = world.Add("emoji bubble", bubbles, new Vec3(0.6f, 0, 0));
-        var emoji = world.Add<SpriteView>("emoji picture", emojiHolder);
-        var emojiRig = emojiHolder.AddComponent<AnimRig>();
-        emojiRig.kind = RigNames.Bubble;
-        wishHolder.SetActive(false);
-        emojiHolder.SetActive(false);
-        bubble.UI = wish;
-        bubble.Emoji = emoji;
-        bubble.UIHolder = wishHolder;
-        bubble.EmojiHolder = emojiHolder;
-        bubble.EmojiHolderAnimation = emojiRig;
+        var held = customer.GetComponent<controlSpwanObject>()!;
+        var sparks = held.SparkEffect!;
+        var colour = customer.GetComponent<controlCustomerChangeColor>()!;
+        var body = colour.Renderer!;
+        var move = customer.GetComponent<moveCustomer>()!;
+        var shape = customer.GetComponent<ContactShape>()!;
+        var bubble = customer.GetChild(5).GetComponent<customerSpeechBubble>()!;
+        var wish = bubble.UI!;
+        var emoji = bubble.Emoji!;
+        var emojiRig = bubble.EmojiHolderAnimation!;
 
         return new CustomerFixture
         {

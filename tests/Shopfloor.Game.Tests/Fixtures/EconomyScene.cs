@@ -1,10 +1,6 @@
 using Shopfloor.Game.Audio;
 using Shopfloor.Game.Economy;
-using Shopfloor.Game.Rigs;
-using Shopfloor.Platform.Animation;
 using Shopfloor.Platform.Hosting;
-using Shopfloor.Platform.Interface;
-using Shopfloor.Platform.Rendering;
 using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Game.Tests.Fixtures;
@@ -17,29 +13,52 @@ internal sealed class EconomyScene : IDisposable
         world = new GameWorld(framesPerSecond: framesPerSecond);
         sounds = world.Add<ChannelRecorder>("sound requests");
 
-        var hud = world.Add("HUD");
-        game = world.Add<GameManager>("GameManager");
-        game.cashCounterSpeed = 500;
-        game.USpeed = 4;
-        game.DSpeed = 4;
-        game.cashUI = world.Add<TextLabel>("cash", hud);
-        game.CashIcon = world.Add("cash icon", hud);
-        game.CountIcon = world.Add("count icon", hud);
-        game.customerCount = world.Add<ProgressBar>("customer bar", hud);
-        game.fillImage = world.Add<FillImage>("flash", hud);
-        game.sectionManager = world.Add<TextLabel>("sections", hud);
-        game.employeeCounter = world.Add<TextLabel>("staff", hud);
-
-        level = world.Add<LevelManager>("LevelManager");
-        level.currentLevelText = world.Add<TextLabel>("current level", hud);
-        level.nextLevelText = world.Add<TextLabel>("next level", hud);
-        level.NextLevelButton = world.Add("level-up marker", hud);
-        level.NextLevelButton.SetActive(false);
-        level.levelUp = world.Add<Effect>("level-up confetti");
-        level.levelUpgradeUI = world.Add<AnimRig>("level-up display", hud);
-        level.levelUpgradeUI.kind = RigNames.Popup;
-        level.CustomerToServeList = [10, 15, 20];
-        level.Reward = [0, 100, 200];
+        SceneSnippet.Load(world, """
+            {
+              "objects": [
+                {
+                  "name": "HUD",
+                  "children": [
+                    { "name": "cash", "components": [ { "type": "TextLabel" } ] },
+                    { "name": "cash icon" },
+                    { "name": "count icon" },
+                    { "name": "customer bar", "components": [ { "type": "ProgressBar" } ] },
+                    { "name": "flash", "components": [ { "type": "FillImage" } ] },
+                    { "name": "sections", "components": [ { "type": "TextLabel" } ] },
+                    { "name": "staff", "components": [ { "type": "TextLabel" } ] },
+                    { "name": "current level", "components": [ { "type": "TextLabel" } ] },
+                    { "name": "next level", "components": [ { "type": "TextLabel" } ] },
+                    { "name": "level-up marker", "active": false },
+                    { "name": "level-up display", "components": [ { "type": "AnimRig", "kind": "Popup" } ] }
+                  ]
+                },
+                {
+                  "name": "GameManager",
+                  "components": [
+                    {
+                      "type": "GameManager", "cashCounterSpeed": 500, "USpeed": 4, "DSpeed": 4,
+                      "cashUI": "/HUD/cash", "CashIcon": "/HUD/cash icon", "CountIcon": "/HUD/count icon",
+                      "customerCount": "/HUD/customer bar", "fillImage": "/HUD/flash",
+                      "sectionManager": "/HUD/sections", "employeeCounter": "/HUD/staff"
+                    }
+                  ]
+                },
+                {
+                  "name": "LevelManager",
+                  "components": [
+                    {
+                      "type": "LevelManager", "currentLevelText": "/HUD/current level", "nextLevelText": "/HUD/next level",
+                      "NextLevelButton": "/HUD/level-up marker", "levelUp": "/level-up confetti",
+                      "levelUpgradeUI": "/HUD/level-up display", "CustomerToServeList": [10, 15, 20], "Reward": [0, 100, 200]
+                    }
+                  ]
+                },
+                { "name": "level-up confetti", "components": [ { "type": "Effect" } ] }
+              ]
+            }
+            """);
+        game = world.scene.roots[^3].GetComponent<GameManager>()!;
+        level = world.scene.roots[^2].GetComponent<LevelManager>()!;
 
         setup?.Invoke(game, level);
     }

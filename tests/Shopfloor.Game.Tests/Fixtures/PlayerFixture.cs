@@ -1,5 +1,4 @@
 using Shopfloor.Game.Player;
-using Shopfloor.Game.Rigs;
 using Shopfloor.Platform.Animation;
 using Shopfloor.Platform.Input;
 using Shopfloor.Platform.Numerics;
@@ -30,44 +29,54 @@ internal sealed class PlayerFixture
     /// object's origin, which also meets trigger zones), steering, state, carried pile and animation handler, and around it a joystick, the
     /// camera follower at the root, the pile holder 0.6 in front of the character with the bottom place 1.4 up (above
     /// customers' and the dustbin's trigger volumes), and the full-stack marker, hidden. The pile has
-    /// <paramref name="capacity"/> places. The steering walks straight along the stick with no facing smoothing and
+    /// <paramref name="capacity"/> places (a cart of at least one: a scene cannot hold a smaller one). The steering walks straight along the stick with no facing smoothing and
     /// no camera yaw. With <paramref name="floor"/> a solid floor tagged "Ground" lies under the whole fixture.
     /// </summary>
     public static PlayerFixture Build(GameWorld world, Vec3 position = default, int capacity = 4, bool floor = true)
     {
-        if (floor)
-        {
-            var ground = world.Add("Floor", position: new Vec3(position.x, -0.5f, position.z));
-            ground.tag = "Ground";
-            ground.AddComponent<ContactShape>().size = new Vec3(100, 1, 100);
-        }
-        var stick = world.Add<StickInput>("Joystick");
-        var follower = world.Add("CameraFollower", position: position);
-        var player = world.Add("Player", position: position);
-        player.tag = "Player";
-        var mover = player.AddComponent<CharacterMover>();
-        var rig = player.AddComponent<AnimRig>();
-        rig.kind = RigNames.Character;
-        var pile = world.Add("Pile", player, new Vec3(0, 0, 0.6f));
-        var marker = world.Add("MaxCounter", player);
-        var markerView = marker.AddComponent<MeshView>();
-        markerView.enabled = false;
-
-        var move = player.AddComponent<movePlayer>();
-        move.Joystick = stick;
-        move.movementDirection = Vec3.forward;
-        var control = player.AddComponent<controlPlayer>();
-        control.maxCounter = marker;
-        control.renderer = markerView;
-        var stack = player.AddComponent<controlStack>();
-        stack.stackLimit = capacity;
-        stack.CartLimit = capacity;
-        stack.startPosition = new Vec3(0, 1.4f, 0);
-        stack.controller = mover;
-        stack.stackTransform = pile;
-        stack.cameraFollower = follower;
-        var handler = player.AddComponent<animationHandler>();
-        handler.anim = rig;
+        var floorJson = floor
+            ? $$"""{ "name": "Floor", "tag": "Ground", "position": {{SceneSnippet.Json(new Vec3(position.x, -0.5f, position.z))}}, "components": [ { "type": "ContactShape", "size": [100, 1, 100] } ] },"""
+            : "";
+        var at = SceneSnippet.Json(position);
+        SceneSnippet.Load(world, $$"""
+            {
+              "objects": [
+                {{floorJson}}
+                { "name": "Joystick", "components": [ { "type": "StickInput" } ] },
+                { "name": "CameraFollower", "position": {{at}} },
+                {
+                  "name": "Player", "tag": "Player", "position": {{at}},
+                  "components": [
+                    { "type": "CharacterMover" },
+                    { "type": "AnimRig", "kind": "Character" },
+                    { "type": "movePlayer", "Joystick": "/Joystick#StickInput", "movementDirection": [0, 0, 1] },
+                    { "type": "controlPlayer", "maxCounter": "./MaxCounter", "renderer": "./MaxCounter" },
+                    {
+                      "type": "controlStack", "stackLimit": {{capacity}}, "CartLimit": {{Math.Max(capacity, 1)}}, "startPosition": [0, 1.4, 0],
+                      "controller": "#CharacterMover", "stackTransform": "./Pile", "cameraFollower": "/CameraFollower"
+                    },
+                    { "type": "animationHandler", "anim": "#AnimRig" }
+                  ],
+                  "children": [
+                    { "name": "Pile", "position": [0, 0, 0.6] },
+                    { "name": "MaxCounter", "components": [ { "type": "MeshView", "enabled": false } ] }
+                  ]
+                }
+              ]
+            }
+            """);
+        var player = world.scene.roots[^1];
+        var stick = world.scene.roots[^3].GetComponent<StickInput>()!;
+        var follower = world.scene.roots[^2];
+        var mover = player.GetComponent<CharacterMover>()!;
+        var rig = player.GetComponent<AnimRig>()!;
+        var pile = player.GetChild(0);
+        var marker = player.GetChild(1);
+        var markerView = marker.GetComponent<MeshView>()!;
+        var move = player.GetComponent<movePlayer>()!;
+        var control = player.GetComponent<controlPlayer>()!;
+        var stack = player.GetComponent<controlStack>()!;
+        var handler = player.GetComponent<animationHandler>()!;
         return new PlayerFixture
         {
             player = player,

@@ -20,6 +20,18 @@ internal static class SceneSnippet
         Assert.True(errors.Count == 0, string.Join(Environment.NewLine, errors));
     }
 
+    /// <summary>
+    /// Loads one object written as a scene file writes it (<paramref name="objectJson"/>, an entry of "objects") and
+    /// places it under <paramref name="parent"/> at its written local position; none leaves it a root object.
+    /// </summary>
+    public static SceneObject LoadObject(GameWorld world, string objectJson, SceneObject? parent = null)
+    {
+        Load(world, $$"""{ "objects": [ {{objectJson}} ] }""");
+        var made = world.scene.roots[^1];
+        made.SetParent(parent, keepWorldPlacement: false);
+        return made;
+    }
+
     /// <summary>A position as a scene file writes it.</summary>
     public static string Json(Vec3 v) => string.Create(CultureInfo.InvariantCulture, $"[{v.x}, {v.y}, {v.z}]");
 }

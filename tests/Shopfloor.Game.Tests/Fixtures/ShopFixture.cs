@@ -27,18 +27,27 @@ internal sealed class ShopFixture
     /// <summary>The same shop, placed under <paramref name="parent"/> (an unlock zone's content) at a local position.</summary>
     public static ShopFixture BuildUnder(GameWorld world, SceneObject? parent, int kind, Vec3 position = default, params int[] heights)
     {
-        var root = world.Add($"Shop{kind}", parent, position);
-        var shop = root.AddComponent<Shop>();
-        shop.ShopID = kind;
-        var inventory = world.Add("inventory", root, new Vec3(0, 0.5f, -1.5f));
-        shop.inventory = inventory;
-        var zone = world.Add("CollectZone", root);
-        zone.tag = "collect";
-        var collectZone = zone.AddComponent<ContactShape>();
-        collectZone.size = new Vec3(2, 1, 2);
-        collectZone.offset = new Vec3(0, 0.5f, 0);
-        collectZone.isTrigger = true;
-        var built = new ShopFixture { root = root, shop = shop, inventory = inventory, collectZone = collectZone, items = [] };
+        var root = SceneSnippet.LoadObject(world, $$"""
+            {
+              "name": "Shop{{kind}}", "position": {{SceneSnippet.Json(position)}},
+              "components": [ { "type": "Shop", "ShopID": {{kind}}, "inventory": "./inventory" } ],
+              "children": [
+                { "name": "inventory", "position": [0, 0.5, -1.5] },
+                {
+                  "name": "CollectZone", "tag": "collect",
+                  "components": [ { "type": "ContactShape", "size": [2, 1, 2], "offset": [0, 0.5, 0], "isTrigger": true } ]
+                }
+              ]
+            }
+            """, parent);
+        var built = new ShopFixture
+        {
+            root = root,
+            shop = root.GetComponent<Shop>()!,
+            inventory = root.GetChild(0),
+            collectZone = root.GetChild(1).GetComponent<ContactShape>()!,
+            items = [],
+        };
         foreach (var height in heights)
         {
             built.AddItem(world, height);
@@ -49,13 +58,17 @@ internal sealed class ShopFixture
     /// <summary>Adds one item of the shop's kind and the given height class at the end of the pool.</summary>
     public controlItem AddItem(GameWorld world, int height = 1)
     {
-        var item = world.Add<controlItem>($"Item{shop.ShopID}.{items.Count}", inventory);
-        item.ItemID = shop.ShopID;
-        item.ItemHeight = height;
-        item.sceneObject.AddComponent<PhysicsBody>().isKinematic = true;
-        var shape = item.sceneObject.AddComponent<ContactShape>();
-        shape.size = new Vec3(0.3f, 0.25f, 0.3f);
-        shape.isTrigger = true;
+        var made = SceneSnippet.LoadObject(world, $$"""
+            {
+              "name": "Item{{shop.ShopID}}.{{items.Count}}",
+              "components": [
+                { "type": "controlItem", "ItemID": {{shop.ShopID}}, "ItemHeight": {{height}} },
+                { "type": "PhysicsBody", "isKinematic": true },
+                { "type": "ContactShape", "size": [0.3, 0.25, 0.3], "isTrigger": true }
+              ]
+            }
+            """, inventory);
+        var item = made.GetComponent<controlItem>()!;
         items.Add(item);
         return item;
     }

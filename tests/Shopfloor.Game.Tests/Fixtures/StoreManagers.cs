@@ -1,5 +1,4 @@
 using Shopfloor.Game.Economy;
-using Shopfloor.Platform.Numerics;
 using Shopfloor.Platform.Rendering;
 
 namespace Shopfloor.Game.Tests.Fixtures;
@@ -19,19 +18,31 @@ internal sealed class StoreManagers
     public static StoreManagers Build(GameWorld world, int level = 2)
     {
         var sounds = world.Add<ChannelRecorder>("sound requests");
-        var game = world.Add<GameManager>("GameManager");
-        game.cashCounterSpeed = 500;
-        game.USpeed = 4;
-        game.DSpeed = 4;
-        game.CashIcon = world.Add("cash icon");
-        game.CountIcon = world.Add("count icon");
-        game.CustomerUI = [new Sprite("wish 0"), new Sprite("wish 1"), new Sprite("wish 2")];
-        game.customEmoji = [new Sprite("emoji 0"), new Sprite("emoji 1"), new Sprite("emoji 2")];
-        var levels = world.Add<LevelManager>("LevelManager");
+        SceneSnippet.Load(world, """
+            {
+              "objects": [
+                {
+                  "name": "GameManager",
+                  "components": [
+                    {
+                      "type": "GameManager", "cashCounterSpeed": 500, "USpeed": 4, "DSpeed": 4,
+                      "CashIcon": "/cash icon", "CountIcon": "/count icon",
+                      "CustomerUI": ["wish 0", "wish 1", "wish 2"], "customEmoji": ["emoji 0", "emoji 1", "emoji 2"]
+                    }
+                  ]
+                },
+                { "name": "cash icon" },
+                { "name": "count icon" },
+                { "name": "LevelManager", "components": [ { "type": "LevelManager", "CustomerToServeList": [1000] } ] },
+                { "name": "Main Camera", "position": [-10, 14, -10], "rotation": [45, 45, 0], "components": [ { "type": "MainCamera" } ] }
+              ]
+            }
+            """);
+        var roots = world.scene.roots;
+        var game = roots[^5].GetComponent<GameManager>()!;
+        var levels = roots[^2].GetComponent<LevelManager>()!;
         levels.SetLevel(level);
-        levels.CustomerToServeList = [1000];
-        var camera = world.Add<MainCamera>("Main Camera", position: new Vec3(-10, 14, -10));
-        camera.sceneObject.eulerAngles = new Vec3(45, 45, 0);
+        var camera = roots[^1].GetComponent<MainCamera>()!;
         return new StoreManagers { game = game, levels = levels, camera = camera, sounds = sounds };
     }
 }
