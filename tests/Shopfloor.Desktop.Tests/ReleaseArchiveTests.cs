@@ -136,15 +136,7 @@ public sealed class ReleaseArchiveTests(LinuxRelease release) : IDisposable, ICl
         {
             start.ArgumentList.Add(argument);
         }
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Limit))
-        {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail($"{program} {string.Join(' ', arguments)} did not end within {Limit}.");
-        }
-        return new RunResult(process.ExitCode, output.Result, errors.Result);
+        return Shopfloor.Finish(start, $"{program} {string.Join(' ', arguments)}", Limit);
     }
 
     /// <summary>Every file under <paramref name="path"/> with its size and time, to tell whether anything was written.</summary>

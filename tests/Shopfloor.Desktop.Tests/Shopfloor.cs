@@ -51,13 +51,19 @@ internal static class Shopfloor
         {
             start.ArgumentList.Add(argument);
         }
+        return Finish(start, $"shopfloor {string.Join(' ', arguments)}", Limit);
+    }
+
+    /// <summary>Starts <paramref name="start"/>, its output read as it comes, and waits for it to end within <paramref name="limit"/>.</summary>
+    public static RunResult Finish(ProcessStartInfo start, string what, TimeSpan limit)
+    {
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(Limit))
+        if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail($"shopfloor {string.Join(' ', arguments)} did not end within {Limit}.");
+            Assert.Fail($"{what} did not end within {limit}.");
         }
         return new RunResult(process.ExitCode, output.Result, errors.Result);
     }

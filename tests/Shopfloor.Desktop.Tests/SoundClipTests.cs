@@ -11,19 +11,7 @@ public sealed class SoundClipTests
         { "LevelUpClick", 0.3f }, { "GiveItem", 0.5f }, { "DustbinShake", 0.7f }, { "CashLoop", 2f }, { "BGM", 24f },
     };
 
-    private static short[] Make(string name) => name switch
-    {
-        "CashPick" => EffectClips.CashPick(),
-        "LevelUp" => EffectClips.LevelUp(),
-        "PickUp" => EffectClips.PickUp(),
-        "StaffSpawn" => EffectClips.StaffSpawn(),
-        "SectionUnlock" => EffectClips.SectionUnlock(),
-        "LevelUpClick" => EffectClips.LevelUpClick(),
-        "GiveItem" => EffectClips.GiveItem(),
-        "DustbinShake" => EffectClips.DustbinShake(),
-        "CashLoop" => EffectClips.CashLoop(),
-        _ => MusicTune.Background(),
-    };
+    private static short[] Make(string name) => ClipLibrary.Synthesise(name);
 
     [Theory]
     [MemberData(nameof(clips))]

@@ -33,6 +33,10 @@ internal sealed class ClipLibrary
     /// <summary>The sounds made, for a scene to check its names against.</summary>
     public static SoundCatalog Catalog() => new([.. Makers.Select(m => m.name)]);
 
+    /// <summary>Synthesises the clip named <paramref name="name"/> now, on the caller's thread.</summary>
+    public static short[] Synthesise(string name) =>
+        Array.Find(Makers, maker => maker.name == name).make?.Invoke() ?? throw new ArgumentException($"no clip is named '{name}'", nameof(name));
+
     /// <summary>Starts synthesising every clip.</summary>
     public void Start()
     {

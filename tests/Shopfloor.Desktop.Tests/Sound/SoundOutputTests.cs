@@ -18,19 +18,7 @@ public sealed class SoundOutputTests(ITestOutputHelper output) : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    private static Wave Clip(string name) => new(name switch
-    {
-        "CashPick" => EffectClips.CashPick(),
-        "LevelUp" => EffectClips.LevelUp(),
-        "PickUp" => EffectClips.PickUp(),
-        "StaffSpawn" => EffectClips.StaffSpawn(),
-        "SectionUnlock" => EffectClips.SectionUnlock(),
-        "LevelUpClick" => EffectClips.LevelUpClick(),
-        "GiveItem" => EffectClips.GiveItem(),
-        "DustbinShake" => EffectClips.DustbinShake(),
-        "CashLoop" => EffectClips.CashLoop(),
-        _ => MusicTune.Background(),
-    }, Synth.Rate, 1);
+    private static Wave Clip(string name) => new(ClipLibrary.Synthesise(name), Synth.Rate, 1);
 
     /// <summary>Runs the game into a sink of its own while recording it; returns the run, its status and the recording.</summary>
     private (StampedRun run, int status, Wave sound, double started) Record(string? script, params string[] arguments)
