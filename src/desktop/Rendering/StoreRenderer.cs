@@ -127,6 +127,7 @@ internal sealed class StoreRenderer : IDisposable
         {
             Raylib.UnloadRenderTexture(target);
         }
+        hud.Dispose();
         lit.Dispose();
         shadow.Dispose();
         meshes.Dispose();
