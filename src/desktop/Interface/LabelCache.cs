@@ -9,8 +9,10 @@ namespace Shopfloor.Desktop.Interface;
 /// every frame although the label rarely changes. A label seen in the same place twice in a row is painted once
 /// into a picture of its own (with the same offset from the pixel grid, so the letters fall on the same pixels)
 /// and then drawn as one quad; a label that moves about, such as one over a walking customer, is drawn letter by
-/// letter as before. The picture holds premultiplied colour, so laying it on the screen gives the same colours as
-/// drawing its passes there one after another.
+/// letter as before. The passes are painted with their colour blended as on the screen and their coverage added
+/// up, and the colour is then divided by the coverage, so that laying the picture on the screen with the usual
+/// blending gives the colours of drawing the passes there one after another, and needs no change of blending
+/// (each change makes raylib draw its batch).
 /// </summary>
 internal sealed class LabelCache(TextDrawer text) : IDisposable
 {
@@ -19,9 +21,9 @@ internal sealed class LabelCache(TextDrawer text) : IDisposable
     /// <summary>A label as drawn: its colour packed (raylib's colour has no equality of its own), its offset from the pixel grid.</summary>
     private readonly record struct Key(string text, float size, uint colour, bool outline, float offsetX, float offsetY);
 
-    private sealed class Kept(RenderTexture2D picture, int pad)
+    private sealed class Kept(Texture2D picture, int pad)
     {
-        public RenderTexture2D picture { get; } = picture;
+        public Texture2D picture { get; } = picture;
         public int pad { get; } = pad;
         public long lastUsed { get; set; }
     }
@@ -52,13 +54,11 @@ internal sealed class LabelCache(TextDrawer text) : IDisposable
             found = Paint(key, colour);
         }
         found.lastUsed = ++uses;
-        var texture = found.picture.Texture;
-        // Pictures drawn into are stored upside down: drawn with a negative source height.
+        var texture = found.picture;
+        // Pictures drawn into are stored upside down, and so is their copy: drawn with a negative source height.
         var source = new Rectangle(0, 0, texture.Width, -texture.Height);
         var at = new Rectangle(corner.X - found.pad, corner.Y - found.pad, texture.Width, texture.Height);
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         Raylib.DrawTexturePro(texture, source, at, Vector2.Zero, 0f, Color.White);
-        Raylib.EndBlendMode();
     }
 
     /// <summary>Ends the frame's labels: what was drawn this frame is what the next frame compares with.</summary>
@@ -93,15 +93,37 @@ internal sealed class LabelCache(TextDrawer text) : IDisposable
         var picture = Raylib.LoadRenderTexture((int)MathF.Ceiling(measured.X) + 2 * pad + 1, (int)MathF.Ceiling(measured.Y) + 2 * pad + 1);
         Raylib.BeginTextureMode(picture);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
-        // Colour blended as on the screen, coverage added up, so the picture holds premultiplied colour.
         Rlgl.SetBlendFactorsSeparate(Rlgl.SRC_ALPHA, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.ONE, Rlgl.ONE_MINUS_SRC_ALPHA, Rlgl.FUNC_ADD, Rlgl.FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         text.Draw(key.text, new Vector2(pad + key.offsetX, pad + key.offsetY), key.size, colour, key.outline);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        var made = new Kept(picture, pad);
+        var made = new Kept(Straight(picture), pad);
+        Raylib.UnloadRenderTexture(picture);
         kept[key] = made;
         return made;
+    }
+
+    /// <summary>A copy of the painted picture with its colour divided by its coverage.</summary>
+    private static unsafe Texture2D Straight(RenderTexture2D painted)
+    {
+        var image = Raylib.LoadImageFromTexture(painted.Texture);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        var pixels = new Span<byte>(image.Data, image.Width * image.Height * 4);
+        for (var i = 0; i < pixels.Length; i += 4)
+        {
+            var alpha = pixels[i + 3];
+            if (alpha is > 0 and < 255)
+            {
+                for (var c = 0; c < 3; c++)
+                {
+                    pixels[i + c] = (byte)Math.Min(255, (pixels[i + c] * 255 + alpha / 2) / alpha);
+                }
+            }
+        }
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        return texture;
     }
 
     private void DropLeastUsed()
@@ -115,7 +137,7 @@ internal sealed class LabelCache(TextDrawer text) : IDisposable
                 (oldest, oldestUse) = (key, entry.lastUsed);
             }
         }
-        Raylib.UnloadRenderTexture(kept[oldest].picture);
+        Raylib.UnloadTexture(kept[oldest].picture);
         kept.Remove(oldest);
     }
 
@@ -123,7 +145,7 @@ internal sealed class LabelCache(TextDrawer text) : IDisposable
     {
         foreach (var entry in kept.Values)
         {
-            Raylib.UnloadRenderTexture(entry.picture);
+            Raylib.UnloadTexture(entry.picture);
         }
         kept.Clear();
     }
