@@ -269,6 +269,11 @@ internal sealed class BodyLink : IPlacementListener
                 isDynamic = true;
                 rigid.EnableCcd = owner is PhysicsBody { continuousCollision: true };
                 UpdateMass();
+                // The tree kept no potential contacts of a body that could not push: its shapes look for them now.
+                foreach (var shape in shapes)
+                {
+                    physics.tree.Update(shape);
+                }
                 break;
             case BodyMotion.Kinematic:
                 rigid.MotionType = MotionType.Kinematic;

@@ -56,6 +56,7 @@ internal sealed partial class PhysicsWorld : SceneSystem, IDisposable
             // and of tree entries: static bodies are put to sleep by us when they are made, moving ones never sleep.
             AllowDeactivation = false,
         };
+        world.DynamicTree.Filter = SolidContactFilter.MayEverPush;
         mover = new MoverMotion(this);
     }
 

@@ -72,6 +72,24 @@ public sealed class BodyTests
         Assert.InRange(box.position.y, 0, 0.3f);
     }
 
+    [Theory]
+    [InlineData(0.15f)]
+    [InlineData(0.5f)]
+    public void A_kinematic_body_made_dynamic_falls_onto_the_floor_below_it(float height)
+    {
+        using var world = new PhysicsFixture();
+        world.Floor();
+        var box = world.Object("box", new Vec3(0, height, 0));
+        var body = world.Kinematic(box);
+        world.Box(box, new Vec3(0.3f, 0.3f, 0.3f));
+        world.RunSteps(30);
+
+        body.isKinematic = false;
+        world.RunSteps(120);
+
+        Assert.InRange(box.position.y, 0.13f, 0.16f);
+    }
+
     [Fact]
     public void A_dynamic_body_falls_through_a_trigger_and_raises_its_zone_moments()
     {
