@@ -131,6 +131,27 @@ public sealed class BodyTests
     }
 
     [Fact]
+    public void A_body_dropped_on_a_kinematic_body_standing_still_lands_on_it_and_is_carried_when_it_moves()
+    {
+        using var world = new PhysicsFixture();
+        world.Floor();
+        var stand = world.Object("stand", new Vec3(0, 0.5f, 0));
+        world.Kinematic(stand);
+        world.Box(stand, new Vec3(2, 1, 2));
+        world.RunSteps(60);
+        var ball = world.Object("ball", new Vec3(0, 3, 0));
+        ball.AddComponent<PhysicsBody>();
+        world.Sphere(ball, 0.25f);
+
+        world.RunSteps(120);
+        Assert.InRange(ball.position.y, 1.2f, 1.3f);
+        world.clock.beforeStep = _ => stand.position += new Vec3(0, 0.01f, 0);
+        world.RunSteps(50);
+
+        Assert.InRange(ball.position.y, 1.65f, 1.8f);
+    }
+
+    [Fact]
     public void Copies_of_a_body_fall_on_their_own()
     {
         using var world = new PhysicsFixture();
