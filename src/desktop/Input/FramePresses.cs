@@ -16,23 +16,22 @@ internal sealed class FramePresses : IDisposable
     // KeyboardKey's values run up to 348 (the menu key).
     private const int KeyCount = 512;
 
-    private readonly RawPointerButtons? raw;
     private readonly PressMerge[] buttons = [new(), new(), new()];
     private readonly bool[] keys = new bool[KeyCount];
+    private RawPointerButtons? raw;
+    private int reads;
 
-    /// <summary>Starts reading; call after the window is open.</summary>
-    public FramePresses()
-    {
-        raw = RawPointerButtons.TryOpen(null, out var problem);
-        if (raw is null && OperatingSystem.IsLinux() && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Console.Error.WriteLine($"shopfloor: a click shorter than a frame may be missed: {problem}");
-        }
-    }
-
-    /// <summary>Reads this frame's presses; call once a frame, before anything asks, after raylib's poll of the last frame.</summary>
+    /// <summary>
+    /// Reads this frame's presses; call once a frame, before anything asks, after raylib's poll of the last frame. The
+    /// raw events are listened to from the second frame on: the connection takes some milliseconds, which the first
+    /// frame, and so the start-up, does not wait for.
+    /// </summary>
     public void Read()
     {
+        if (reads < 2 && ++reads == 2)
+        {
+            Listen();
+        }
         raw?.Poll();
         var here = Raylib.IsCursorOnScreen();
         for (var button = 0; button < buttons.Length; button++)
@@ -46,6 +45,15 @@ internal sealed class FramePresses : IDisposable
             {
                 keys[key] = true;
             }
+        }
+    }
+
+    private void Listen()
+    {
+        raw = RawPointerButtons.TryOpen(null, out var problem);
+        if (raw is null && OperatingSystem.IsLinux() && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine($"shopfloor: a click shorter than a frame may be missed: {problem}");
         }
     }
 
