@@ -8,7 +8,7 @@ namespace Shopfloor.Platform.Tests.Physics;
 public sealed class ShapeOverlapTests
 {
     /// <summary>
-    /// Two shapes of the given kinds, each on a child turned and moved on a turned parent, are put in many poses near
+    /// Two shapes of the given kinds, each on a child turned and moved on a turned body, are put in many poses near
     /// each other; the closed tests must agree with Jitter2's general convex test at every one.
     /// </summary>
     [Theory]
@@ -46,7 +46,9 @@ public sealed class ShapeOverlapTests
 
     private static (SceneObject parent, SceneObject child, ContactShape shape) Placed(PhysicsFixture world, string name, ShapeKind kind)
     {
+        // The shape on a child of the body's object: placed and turned on its body, not only with it.
         var parent = world.Object(name, Vec3.zero);
+        world.Kinematic(parent);
         var child = world.Object(name + " child", Vec3.zero, parent);
         var shape = child.AddComponent<ContactShape>();
         shape.kind = kind;
