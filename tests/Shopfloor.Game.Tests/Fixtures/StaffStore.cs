@@ -29,8 +29,8 @@ internal sealed class StaffStore : IDisposable
         floor.tag = "Ground";
         floor.AddComponent<ContactShape>().size = new Vec3(30, 1, 30);
         section = SectionFixture.Build(world, customers, new Vec3(0, 0, 10), new Vec3(6, 0, 10));
-        zone = UnlockZoneFixture.Build(world, locked: false, section: section.section);
-        positions = zone.AddShop(1, [(new Vec3(0, 0, 3), 180), (new Vec3(2, 0, 3), 180)], heights ?? [1, 1, 1, 1]);
+        zone = UnlockZoneFixture.Build(world, locked: false, section: section.section, shop: new ZoneShop(1, [(new Vec3(0, 0, 3), 180), (new Vec3(2, 0, 3), 180)], heights ?? [1, 1, 1, 1]));
+        positions = zone.positions;
         dustbin = DustbinFixture.Build(world, Bin);
         staff = StaffFixture.Build(world, shop, Rest, 90, StoreSpot, Bin, capacity);
     }
