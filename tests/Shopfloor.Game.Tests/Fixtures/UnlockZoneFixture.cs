@@ -67,7 +67,7 @@ internal sealed class UnlockZoneFixture
             effect = zone.ParticalEffectForUnlocking!,
             cashSound = zone.cashSound!,
             shop = shopFixture,
-            positions = shopFixture is null ? [] : [.. shopFixture.root.children.Skip(2).Select(place => place.GetComponent<controlStandingPosition>()!)],
+            positions = shopFixture is null ? [] : [.. shopFixture.root.children.Select(child => child.GetComponent<controlStandingPosition>()).OfType<controlStandingPosition>()],
         };
     }
 }
