@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Shopfloor.Desktop.Interface;
@@ -21,11 +23,12 @@ internal sealed class LabelCache(TextDrawer text) : IDisposable
     /// <summary>A label as drawn: its colour packed (raylib's colour has no equality of its own), its offset from the pixel grid.</summary>
     private readonly record struct Key(string text, float size, uint colour, bool outline, float offsetX, float offsetY);
 
-    private sealed class Kept(Texture2D picture, int pad)
+    /// <summary>A painted label (a value, so that painting one allocates nothing once the cache is full).</summary>
+    private struct Kept(Texture2D picture, int pad)
     {
-        public Texture2D picture { get; } = picture;
-        public int pad { get; } = pad;
-        public long lastUsed { get; set; }
+        public readonly Texture2D picture = picture;
+        public readonly int pad = pad;
+        public long lastUsed;
     }
 
     private readonly Dictionary<Key, Kept> kept = new(Capacity + 1);
@@ -44,14 +47,16 @@ internal sealed class LabelCache(TextDrawer text) : IDisposable
         {
             seenNow[seenNowCount++] = key;
         }
-        if (!kept.TryGetValue(key, out var found))
+        ref var found = ref CollectionsMarshal.GetValueRefOrNullRef(kept, key);
+        if (Unsafe.IsNullRef(ref found))
         {
             if (!SeenLastFrame(key))
             {
                 text.Draw(label, position, size, colour, outline);
                 return;
             }
-            found = Paint(key, colour);
+            Paint(key, colour);
+            found = ref CollectionsMarshal.GetValueRefOrNullRef(kept, key);
         }
         found.lastUsed = ++uses;
         var texture = found.picture;
@@ -81,7 +86,7 @@ internal sealed class LabelCache(TextDrawer text) : IDisposable
         return false;
     }
 
-    private Kept Paint(Key key, Color colour)
+    private void Paint(Key key, Color colour)
     {
         if (kept.Count == Capacity)
         {
@@ -98,10 +103,8 @@ internal sealed class LabelCache(TextDrawer text) : IDisposable
         text.Draw(key.text, new Vector2(pad + key.offsetX, pad + key.offsetY), key.size, colour, key.outline);
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        var made = new Kept(Straight(picture), pad);
+        kept[key] = new Kept(Straight(picture), pad);
         Raylib.UnloadRenderTexture(picture);
-        kept[key] = made;
-        return made;
     }
 
     /// <summary>A copy of the painted picture with its colour divided by its coverage.</summary>
