@@ -44,7 +44,7 @@ internal sealed class MoverMotion
         var radius = MathF.Max(mover.radius, 1e-3f);
         var capsule = new CapsuleSupport(radius, MathF.Max(0, mover.height * 0.5f - radius));
         var floorCosine = MathF.Cos(Math.Clamp(mover.slopeLimit, 0, 90) * MathOps.Deg2Rad);
-        var centre = PushOut(capsule, (start + mover.center).ToJitter());
+        var centre = PushOut(capsule, (start + mover.center).ToJitter(), floorCosine);
         var remaining = displacement.ToJitter();
         grounded = false;
         for (var i = 0; i < MaxSweeps; i++)
@@ -99,8 +99,15 @@ internal sealed class MoverMotion
         return hit;
     }
 
-    /// <summary>Moves a capsule that starts inside solid shapes out along the shortest way, plus the skin.</summary>
-    private JVector PushOut(CapsuleSupport capsule, JVector centre)
+    /// <summary>
+    /// Moves a capsule that starts inside solid shapes out of them, plus the skin. The capsule stays upright and is
+    /// never pushed down: out of a floor (a surface below within the slope limit) it is lifted straight up, and out
+    /// of anything else it is pushed level, along the level part of the shortest way out. Something that touches
+    /// only the top of the capsule (an item carried past at head height) has its shortest way out pointing down, and
+    /// following it drove the capsule into the floor, where the next downward sweep, starting inside the floor,
+    /// found nothing to stop it.
+    /// </summary>
+    private JVector PushOut(CapsuleSupport capsule, JVector centre, float floorCosine)
     {
         for (var attempt = 0; attempt < MaxPushes; attempt++)
         {
@@ -122,7 +129,7 @@ internal sealed class MoverMotion
                     && NarrowPhase.Collision(capsule, shape, JQuaternion.Identity, rigid.Orientation, centre, rigid.Position,
                         out _, out _, out var normal, out var penetration) && penetration > 0)
                 {
-                    centre -= normal * (penetration + Skin);
+                    centre += Way(-normal, penetration + Skin, floorCosine);
                     pushed = true;
                 }
             }
@@ -132,5 +139,21 @@ internal sealed class MoverMotion
             }
         }
         return centre;
+    }
+
+    /// <summary>
+    /// How far an upright capsule moves to clear <paramref name="depth"/> along <paramref name="outward"/>: straight
+    /// up out of a floor, otherwise level. A way out with hardly any level part (something right over the head)
+    /// clears at most four times the depth a move, so the capsule is never flung.
+    /// </summary>
+    private static JVector Way(JVector outward, float depth, float floorCosine)
+    {
+        if (outward.Y >= floorCosine)
+        {
+            return new JVector(0, depth / outward.Y, 0);
+        }
+        var level = new JVector(outward.X, 0, outward.Z);
+        var length = level.Length();
+        return length < Negligible ? JVector.Zero : level * (MathF.Min(depth / length, 4 * depth) / length);
     }
 }

@@ -113,6 +113,47 @@ public sealed class CharacterMoverTests
         Assert.True(mover.sceneObject.position.x < -2.5f, $"walked on through the zone, to {mover.sceneObject.position}");
     }
 
+    /// <summary>Carries its object along at a steady speed, as another character carries what it holds.</summary>
+    private sealed class Carrier : GameComponent
+    {
+        public Vec3 velocity;
+
+        protected internal override void frame() => sceneObject.position += velocity * frameTime;
+    }
+
+    /// <summary>
+    /// Something solid held at head height (an item in another character's hands, one flying past) that comes into
+    /// the mover touches only the top of its capsule, where the way out points down into the floor. The mover leaves
+    /// it sideways and keeps its feet on the floor.
+    /// </summary>
+    [Theory]
+    [InlineData(1.9f, 0f, 0f)]
+    [InlineData(1.9f, 0.3f, 0f)]
+    [InlineData(2.03f, 0.48f, 2.5f)]
+    [InlineData(1.8f, 0.3f, 2.5f)]
+    [InlineData(2.2f, -0.2f, 4f)]
+    public void A_mover_meeting_something_held_at_head_height_is_never_pushed_down_through_the_floor(float height, float sideways, float coming)
+    {
+        using var world = new PhysicsFixture();
+        world.Floor();
+        var held = world.Object("held", new Vec3(2.5f, height, sideways));
+        world.Box(held, new Vec3(0.42f, 0.5f, 0.42f));
+        world.Kinematic(held);
+        held.AddComponent<Carrier>().velocity = new Vec3(-coming, 0, 0);
+        var (mover, walker) = Player(world, Vec3.zero);
+        walker.walk = new Vec3(6, 0, 0);
+
+        // Walking into it, then back from it and into it again.
+        world.host.RunFrames(40);
+        walker.walk = new Vec3(-6, 0, 0.6f);
+        world.host.RunFrames(10);
+        walker.walk = new Vec3(6, 0, -0.3f);
+        world.host.RunFrames(40);
+
+        Assert.All(walker.path, p => Assert.InRange(p.y, -0.001f, 0.02f));
+        Assert.True(mover.isGrounded);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
