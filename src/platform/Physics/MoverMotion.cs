@@ -6,9 +6,10 @@ using Shopfloor.Platform.SceneGraph;
 namespace Shopfloor.Platform.Physics;
 
 /// <summary>
-/// Collide-and-slide for character movers. The capsule is first pushed out of any solid shape it starts in; then up
-/// to four sweeps follow the displacement: each advances to the first solid surface that faces the motion (less a
-/// small skin, so the capsule rests just off surfaces), and the rest of the motion slides along that surface. A
+/// Collide-and-slide for character movers. The capsule is first pushed out of any static or dynamic solid shape it
+/// starts in (a kinematic body moving through it does not push it); then up to four sweeps follow the displacement:
+/// each advances to the first solid surface that faces the motion (less a small skin, so the capsule rests just off
+/// surfaces), and the rest of the motion slides along that surface. A
 /// surface within the mover's slope limit is floor: it takes the downward part of the motion and grounds the mover.
 /// Triggers, the mover's own body and the shapes of objects above or below the mover's object (a carried pile) never
 /// block it.
@@ -118,7 +119,9 @@ internal sealed class MoverMotion
             var pushed = false;
             foreach (var candidate in candidates)
             {
-                if (candidate is not ShapeProxy shape || !Blocks(shape))
+                // Kinematic bodies go where their owners move them (an item let go from the mover's own pile flies
+                // off from inside its capsule) and, as between two kinematic bodies, neither pushes the other.
+                if (candidate is not ShapeProxy shape || !Blocks(shape) || shape.body!.isKinematic)
                 {
                     continue;
                 }
