@@ -9,10 +9,9 @@ namespace Shopfloor.Platform.Physics;
 /// Collide-and-slide for character movers. The capsule is first pushed out of any static or dynamic solid shape it
 /// starts in (a kinematic body moving through it does not push it); then up to four sweeps follow the displacement:
 /// each advances to the first solid surface that faces the motion (less a small skin, so the capsule rests just off
-/// surfaces), and the rest of the motion slides along that surface. A
-/// surface within the mover's slope limit is floor: it takes the downward part of the motion and grounds the mover.
-/// Triggers, the mover's own body and the shapes of objects above or below the mover's object (a carried pile) never
-/// block it.
+/// surfaces), and the rest of the motion slides along that surface. A surface within the mover's slope limit is
+/// floor: it takes the downward part of the motion and grounds the mover. Triggers, the mover's own body and the
+/// shapes of objects above or below the mover's object (a carried pile) never block it.
 /// </summary>
 internal sealed class MoverMotion
 {
@@ -103,10 +102,10 @@ internal sealed class MoverMotion
     /// <summary>
     /// Moves a capsule that starts inside solid shapes out of them, plus the skin. The capsule stays upright and is
     /// never pushed down: out of a floor (a surface below within the slope limit) it is lifted straight up, and out
-    /// of anything else it is pushed level, along the level part of the shortest way out. Something that touches
-    /// only the top of the capsule (an item carried past at head height) has its shortest way out pointing down, and
-    /// following it drove the capsule into the floor, where the next downward sweep, starting inside the floor,
-    /// found nothing to stop it.
+    /// of anything else it is pushed level, along the level part of the shortest way out. The shortest way out of
+    /// something that touches only the top of the capsule (a fitting put in place over it, a bundle falling on it)
+    /// points down, into the floor, and a capsule left inside the floor falls through it: the next downward sweep
+    /// starts inside it and finds no surface ahead.
     /// </summary>
     private JVector PushOut(CapsuleSupport capsule, JVector centre, float floorCosine)
     {

@@ -136,9 +136,9 @@ public sealed class CharacterMoverTests
     {
         using var world = new PhysicsFixture();
         world.Floor();
-        var held = world.Object("held", new Vec3(2.5f, height, sideways));
-        world.Box(held, new Vec3(0.42f, 0.5f, 0.42f));
-        held.AddComponent<Carrier>().velocity = new Vec3(-coming, 0, 0);
+        var fitting = world.Object("fitting", new Vec3(2.5f, height, sideways));
+        world.Box(fitting, new Vec3(0.42f, 0.5f, 0.42f));
+        fitting.AddComponent<Carrier>().velocity = new Vec3(-coming, 0, 0);
         var (mover, walker) = Player(world, Vec3.zero);
         walker.walk = new Vec3(6, 0, 0);
 
