@@ -3,6 +3,7 @@ using Raylib_cs;
 using Shopfloor.Desktop.Audio;
 using Shopfloor.Desktop.CommandLine;
 using Shopfloor.Desktop.Icons;
+using Shopfloor.Desktop.Input;
 using Shopfloor.Desktop.Interface;
 using Shopfloor.Desktop.Running;
 using Shopfloor.Desktop.Saving;
@@ -90,11 +91,12 @@ internal static class DesktopRunner
             Raylib.ToggleBorderlessWindowed();
         }
         using var text = new TextDrawer();
+        using var presses = new FramePresses();
         var settings = AudioSettings.Of(scene);
         progress.settings?.ApplySound(scene);
         if (progress.showsTitle)
         {
-            var choice = ShowTitle(new TitleScreen(text, progress.continueLabel, progress.replacesSave, progress.problem), settings, options.screenshot, stop);
+            var choice = ShowTitle(new TitleScreen(text, presses, progress.continueLabel, progress.replacesSave, progress.problem), presses, settings, options.screenshot, stop);
             progress.settings?.Close(settings);
             if (choice == TitleChoice.Quit)
             {
@@ -104,7 +106,7 @@ internal static class DesktopRunner
             // The switches as the title's settings left them, as the game's starting values.
             progress.settings?.ApplySound(scene);
         }
-        using var loop = new WindowLoop(scene, options, audio, meter, rules, stop, progress, text);
+        using var loop = new WindowLoop(scene, options, audio, meter, rules, stop, progress, text, presses);
         return loop.Run();
     }
 
@@ -113,14 +115,15 @@ internal static class DesktopRunner
     /// comes (a quit). The
     /// screenshot, when asked for, is of the title's last frame when the run ends there.
     /// </summary>
-    private static TitleChoice ShowTitle(TitleScreen title, AudioSettings settings, string? screenshot, StopSignal stop)
+    private static TitleChoice ShowTitle(TitleScreen title, FramePresses presses, AudioSettings settings, string? screenshot, StopSignal stop)
     {
         var first = true;
         while (true)
         {
+            presses.Read();
             var closing = Raylib.WindowShouldClose() || stop.requested;
             var (width, height) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            if (presses.WentDown(KeyboardKey.F11))
             {
                 Raylib.ToggleBorderlessWindowed();
             }

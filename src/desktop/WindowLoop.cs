@@ -30,7 +30,8 @@ internal sealed class WindowLoop : IDisposable
     private readonly WindowProgress progress;
     private readonly Pictures pictures;
     private readonly StoreRenderer renderer;
-    private readonly DesktopInput input = new();
+    private readonly FramePresses presses;
+    private readonly DesktopInput input;
     private readonly PauseMenu menu;
     private readonly AudioSettings settings;
     private readonly SceneHost host;
@@ -48,16 +49,18 @@ internal sealed class WindowLoop : IDisposable
     private int height;
     private float uiScale;
 
-    public WindowLoop(Scene scene, RunOptions options, RaylibAudioDevice? audio, FrameMeter meter, InvariantWatch? rules, StopSignal stop, WindowProgress progress, TextDrawer text)
+    public WindowLoop(Scene scene, RunOptions options, RaylibAudioDevice? audio, FrameMeter meter, InvariantWatch? rules, StopSignal stop, WindowProgress progress, TextDrawer text, FramePresses presses)
     {
         this.scene = scene;
         this.options = options;
         this.audio = audio;
         this.stop = stop;
         this.progress = progress;
+        this.presses = presses;
+        input = new DesktopInput(presses);
         pictures = new Pictures(text);
         renderer = new StoreRenderer(pictures, text, options.renderScale);
-        menu = new PauseMenu(text);
+        menu = new PauseMenu(text, presses);
         settings = AudioSettings.Of(scene);
         host = new SceneHost(scene);
         // In a demo run the built-in player steers, over whatever the keys, pad or pointer say.
@@ -104,6 +107,7 @@ internal sealed class WindowLoop : IDisposable
 
     private void ReadWindow()
     {
+        presses.Read();
         // A closing window still gets its last frame drawn, so that a screenshot can be taken of it.
         closing = Raylib.WindowShouldClose() || stop.requested;
         frameSeconds = firstFrame ? 1f / 60f : Raylib.GetFrameTime();
@@ -115,7 +119,7 @@ internal sealed class WindowLoop : IDisposable
         width = Raylib.GetScreenWidth();
         height = Raylib.GetScreenHeight();
         uiScale = UiLayout.Scale(width, height);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        if (presses.WentDown(KeyboardKey.F11))
         {
             Raylib.ToggleBorderlessWindowed();
         }
@@ -139,7 +143,7 @@ internal sealed class WindowLoop : IDisposable
                     break;
             }
         }
-        else if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P) || PauseMenu.Pad(GamepadButton.MiddleRight))
+        else if (presses.WentDown(KeyboardKey.Escape) || presses.WentDown(KeyboardKey.P) || PauseMenu.Pad(GamepadButton.MiddleRight))
         {
             menu.Open();
             input.Release();

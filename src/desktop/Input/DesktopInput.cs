@@ -10,7 +10,7 @@ namespace Shopfloor.Desktop.Input;
 /// anywhere with the mouse (or a finger) and drag; the stick is the drag from the press point, full at
 /// <see cref="StickReach"/> reference pixels. Pointer buttons and keys that went down this frame are passed on.
 /// </summary>
-internal sealed class DesktopInput
+internal sealed class DesktopInput(FramePresses presses)
 {
     /// <summary>Reference pixels of drag that deflect the floating joystick fully.</summary>
     public const float StickReach = 70f;
@@ -42,14 +42,14 @@ internal sealed class DesktopInput
 
         for (var button = 0; button < 3; button++)
         {
-            if (Raylib.IsMouseButtonPressed((MouseButton)button))
+            if (presses.WentDown((MouseButton)button))
             {
                 input.PressPointer(button);
             }
         }
         foreach (var (key, game) in KeyMap.Keys)
         {
-            if (Raylib.IsKeyPressed(key))
+            if (presses.WentDown(key))
             {
                 input.PressKey(game);
             }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Shopfloor.Desktop.Input;
 
 namespace Shopfloor.Desktop.Interface;
 
@@ -7,7 +8,7 @@ namespace Shopfloor.Desktop.Interface;
 /// A column of buttons centred on the screen, worked with the arrow keys (or W/S) and Enter or Space, a gamepad's
 /// pad and lower face button, or the mouse: hovering selects, a click activates.
 /// </summary>
-internal sealed class MenuRows(TextDrawer text)
+internal sealed class MenuRows(TextDrawer text, FramePresses presses)
 {
     public const float RowHeight = 58f;
     private const float RowGap = 14f;
@@ -33,15 +34,15 @@ internal sealed class MenuRows(TextDrawer text)
         {
             Step(rows, 1, usable);
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Down) || Raylib.IsKeyPressed(KeyboardKey.S) || PauseMenu.Pad(GamepadButton.LeftFaceDown))
+        if (presses.WentDown(KeyboardKey.Down) || presses.WentDown(KeyboardKey.S) || PauseMenu.Pad(GamepadButton.LeftFaceDown))
         {
             Step(rows, 1, usable);
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Up) || Raylib.IsKeyPressed(KeyboardKey.W) || PauseMenu.Pad(GamepadButton.LeftFaceUp))
+        if (presses.WentDown(KeyboardKey.Up) || presses.WentDown(KeyboardKey.W) || PauseMenu.Pad(GamepadButton.LeftFaceUp))
         {
             Step(rows, -1, usable);
         }
-        var activate = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space) || PauseMenu.Pad(GamepadButton.RightFaceDown);
+        var activate = presses.WentDown(KeyboardKey.Enter) || presses.WentDown(KeyboardKey.KpEnter) || presses.WentDown(KeyboardKey.Space) || PauseMenu.Pad(GamepadButton.RightFaceDown);
         var mouse = Raylib.GetMousePosition();
         var moved = updates++ >= SettleFrames && lastPointer != mouse;
         lastPointer = mouse;
@@ -55,7 +56,7 @@ internal sealed class MenuRows(TextDrawer text)
             {
                 selected = row;
             }
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+            if (presses.WentDown(MouseButton.Left))
             {
                 selected = row;
                 activate = true;

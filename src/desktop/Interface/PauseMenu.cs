@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Shopfloor.Desktop.Input;
 using Shopfloor.Platform.Audio;
 using Shopfloor.Platform.Interface;
 
@@ -21,7 +22,7 @@ internal enum PauseChoice
 /// a bar along the row shows it while the switch is on. The switches and volumes go straight to the scene's
 /// <see cref="AudioSettings"/>, which the game's audio manager and the sound device follow.
 /// </summary>
-internal sealed class PauseMenu(TextDrawer text)
+internal sealed class PauseMenu(TextDrawer text, FramePresses presses)
 {
     private const int Rows = 5;
     private const float RowHeight = 58f;
@@ -45,20 +46,20 @@ internal sealed class PauseMenu(TextDrawer text)
     /// <summary>Handles this frame's keys and clicks while open.</summary>
     public PauseChoice Update(AudioSettings settings, int width, int height)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsKeyPressed(KeyboardKey.P) || Pad(GamepadButton.MiddleRight) || Pad(GamepadButton.RightFaceRight))
+        if (presses.WentDown(KeyboardKey.Escape) || presses.WentDown(KeyboardKey.P) || Pad(GamepadButton.MiddleRight) || Pad(GamepadButton.RightFaceRight))
         {
             return PauseChoice.Resume;
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Down) || Raylib.IsKeyPressed(KeyboardKey.S) || Pad(GamepadButton.LeftFaceDown))
+        if (presses.WentDown(KeyboardKey.Down) || presses.WentDown(KeyboardKey.S) || Pad(GamepadButton.LeftFaceDown))
         {
             selected = (selected + 1) % Rows;
         }
-        if (Raylib.IsKeyPressed(KeyboardKey.Up) || Raylib.IsKeyPressed(KeyboardKey.W) || Pad(GamepadButton.LeftFaceUp))
+        if (presses.WentDown(KeyboardKey.Up) || presses.WentDown(KeyboardKey.W) || Pad(GamepadButton.LeftFaceUp))
         {
             selected = (selected + Rows - 1) % Rows;
         }
-        var step = (Raylib.IsKeyPressed(KeyboardKey.Right) || Raylib.IsKeyPressed(KeyboardKey.D) || Pad(GamepadButton.LeftFaceRight) ? 0.1f : 0f)
-            - (Raylib.IsKeyPressed(KeyboardKey.Left) || Raylib.IsKeyPressed(KeyboardKey.A) || Pad(GamepadButton.LeftFaceLeft) ? 0.1f : 0f);
+        var step = (presses.WentDown(KeyboardKey.Right) || presses.WentDown(KeyboardKey.D) || Pad(GamepadButton.LeftFaceRight) ? 0.1f : 0f)
+            - (presses.WentDown(KeyboardKey.Left) || presses.WentDown(KeyboardKey.A) || Pad(GamepadButton.LeftFaceLeft) ? 0.1f : 0f);
         if (step != 0f && selected == 1)
         {
             settings.musicVolume += step;
@@ -69,14 +70,14 @@ internal sealed class PauseMenu(TextDrawer text)
         }
         var mouse = Raylib.GetMousePosition();
         var scale = UiLayout.Scale(width, height);
-        var activate = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter) || Raylib.IsKeyPressed(KeyboardKey.Space) || Pad(GamepadButton.RightFaceDown);
+        var activate = presses.WentDown(KeyboardKey.Enter) || presses.WentDown(KeyboardKey.KpEnter) || presses.WentDown(KeyboardKey.Space) || Pad(GamepadButton.RightFaceDown);
         for (var row = 0; row < Rows; row++)
         {
             if (Raylib.CheckCollisionPointRec(mouse, Button(row, width, height, scale)) && Raylib.GetMouseDelta() != Vector2.Zero)
             {
                 selected = row;
             }
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left) && Raylib.CheckCollisionPointRec(mouse, Button(row, width, height, scale)))
+            if (presses.WentDown(MouseButton.Left) && Raylib.CheckCollisionPointRec(mouse, Button(row, width, height, scale)))
             {
                 selected = row;
                 activate = true;

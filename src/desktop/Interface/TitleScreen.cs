@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Shopfloor.Desktop.Input;
 using Shopfloor.Platform.Audio;
 using Shopfloor.Platform.Interface;
 
@@ -19,7 +20,7 @@ internal enum TitleChoice
 /// a save), Settings (music, effects, fullscreen) and Quit, with a line at the foot when the save could not be
 /// continued. Keys, gamepad and mouse as in <see cref="MenuRows"/>; Esc or the pad's right face button goes back.
 /// </summary>
-internal sealed class TitleScreen(TextDrawer text, string? continueLabel, bool replacesSave, string? message)
+internal sealed class TitleScreen(TextDrawer text, FramePresses presses, string? continueLabel, bool replacesSave, string? message)
 {
     private enum Page
     {
@@ -31,7 +32,7 @@ internal sealed class TitleScreen(TextDrawer text, string? continueLabel, bool r
     private static readonly Color Ink = new(27, 34, 51, 255);
     private static readonly Color Warning = new(176, 48, 40, 255);
 
-    private readonly MenuRows rows = new(text);
+    private readonly MenuRows rows = new(text, presses);
     private Page page = Page.Main;
     // The message broken into lines for the width it was last drawn at.
     private List<string> messageLines = [];
@@ -40,7 +41,7 @@ internal sealed class TitleScreen(TextDrawer text, string? continueLabel, bool r
     /// <summary>Handles this frame's input; the sound switches change <paramref name="sound"/> at once.</summary>
     public TitleChoice Update(AudioSettings sound, int width, int height)
     {
-        if (page != Page.Main && (Raylib.IsKeyPressed(KeyboardKey.Escape) || PauseMenu.Pad(GamepadButton.RightFaceRight)))
+        if (page != Page.Main && (presses.WentDown(KeyboardKey.Escape) || PauseMenu.Pad(GamepadButton.RightFaceRight)))
         {
             Show(Page.Main, page == Page.Settings ? 2 : 1);
             return TitleChoice.None;
