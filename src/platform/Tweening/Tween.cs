@@ -79,6 +79,8 @@ public sealed class Tween
     public Tween OnComplete(Action step)
     {
         completion = step;
+        completionOf = null;
+        completionState = null;
         return this;
     }
 
@@ -88,6 +90,7 @@ public sealed class Tween
     /// </summary>
     public Tween OnComplete(Action<object> step, object state)
     {
+        completion = null;
         completionOf = step;
         completionState = state;
         return this;
