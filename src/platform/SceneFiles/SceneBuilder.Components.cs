@@ -152,13 +152,11 @@ internal sealed partial class SceneBuilder
     private void CheckSettings()
     {
         var problems = new List<string>();
+        // What this file made and what the scene held before it (a file may be loaded into a scene that has objects).
         var inScene = new HashSet<Type>();
-        foreach (var site in sites.Values)
+        foreach (var component in scene.FindAll<GameComponent>())
         {
-            if (!IsInTemplate(site.component.sceneObject))
-            {
-                inScene.Add(site.component.GetType());
-            }
+            inScene.Add(component.GetType());
         }
         foreach (var site in sites.Values)
         {

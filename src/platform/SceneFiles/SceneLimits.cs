@@ -4,7 +4,7 @@ namespace Shopfloor.Platform.SceneFiles;
 
 /// <summary>
 /// How large a scene may be and where its values may lie: every limit the loader holds a scene file to, in one
-/// place. Each is far above what a real store needs (docs/scene-format.md gives the store's own figures), and low
+/// place. Each is far above what a real scene needs (docs/scene-format.md gives the game scene's own figures), and low
 /// enough that a broken or hostile file is refused within a second and a few hundred megabytes, never left to hang
 /// the game or fill the machine's memory.
 /// </summary>
@@ -36,7 +36,7 @@ public static class SceneLimits
 
     /// <summary>
     /// How far from the world's origin, in metres along each axis, an object may be placed and a shape may reach.
-    /// The navigation grid covers at most 256 m, so a store larger than that could not be walked anyway.
+    /// The navigation grid covers at most 256 m, so a scene larger than that could not be walked anyway.
     /// </summary>
     public const float MaxCoordinate = 1_000;
 

@@ -36,7 +36,11 @@ public sealed class SceneLoader
         return Load(scene, bytes, filePath);
     }
 
-    /// <summary>Loads scene text into <paramref name="scene"/>, naming it <paramref name="fileName"/> in errors; see <see cref="LoadFile"/>.</summary>
+    /// <summary>
+    /// Loads scene text into <paramref name="scene"/>, naming it <paramref name="fileName"/> in errors; see
+    /// <see cref="LoadFile"/>. The scene may hold objects already (a test's fixtures are loaded piece by piece): paths
+    /// from '/' reach them, and a component that needs another in the scene finds it among them too.
+    /// </summary>
     public SceneErrors Load(Scene scene, string json, string fileName) => Load(scene, Encoding.UTF8.GetBytes(json), fileName);
 
     private SceneErrors Load(Scene scene, byte[] utf8, string fileName)

@@ -16,8 +16,7 @@ public sealed class ErrandTests
     {
         using var world = new GameWorld();
         var (p, section, place, wanted) = OneShopStore(world);
-        var unwantedZone = UnlockZoneFixture.Build(world, new Vec3(6, 0, 6), locked: false, section: section.section);
-        var unwanted = unwantedZone.AddShop(1, [(new Vec3(0, 0, -3), 0)], 1, 1, 1)[0].sceneObject.parent!.GetComponent<Shop>()!;
+        var unwanted = UnlockZoneFixture.Build(world, new Vec3(6, 0, 6), locked: false, section: section.section, shop: new ZoneShop(1, [(new Vec3(0, 0, -3), 0)], [1, 1, 1])).shop!.shop;
         DustbinFixture.Build(world, new Vec3(6, 0, -6));
         world.host.Step();
         // The pile filled at the shop nobody buys from, by hand.
@@ -108,8 +107,8 @@ public sealed class ErrandTests
         StoreManagers.Build(world);
         var p = PlayerFixture.Build(world, new Vec3(0, 0, 0), capacity: 3);
         var section = SectionFixture.Build(world, 0, new Vec3(0, 0, -12));
-        var zone = UnlockZoneFixture.Build(world, new Vec3(-6, 0, 6), locked: false, section: section.section);
-        var place = zone.AddShop(0, [(new Vec3(0, 0, -3), 0)], 1, 1, 1)[0];
+        var zone = UnlockZoneFixture.Build(world, new Vec3(-6, 0, 6), locked: false, section: section.section, shop: new ZoneShop(0, [(new Vec3(0, 0, -3), 0)], [1, 1, 1]));
+        var place = zone.positions[0];
         return (p, section, place, place.sceneObject.parent!.GetComponent<Shop>()!);
     }
 

@@ -32,7 +32,7 @@ internal static class CashFixture
     }
 
     /// <summary>A bundle's components as the store's scene file writes them: a small dynamic box with the bundle's behaviour.</summary>
-    private static string Bundle(int value) => $$"""
+    public static string Bundle(int value) => $$"""
         "components": [
           { "type": "PhysicsBody", "mass": 1, "continuousCollision": true },
           { "type": "ContactShape", "size": [0.5, 0.2, 0.3] },

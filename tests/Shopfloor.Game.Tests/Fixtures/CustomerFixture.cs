@@ -33,84 +33,81 @@ internal sealed class CustomerFixture
     public SceneObject emojiHolder => emoji.sceneObject.parent!;
 
     /// <summary>
-    /// Builds a customer tagged "customer" under <paramref name="parent"/>: navigation agent, rig, trade, held items
-    /// for kinds 0 … 2 with sparks, colours, walking, its trigger shape and its two bubbles (hidden, as in the store).
+    /// The customer as a prefab named "customer" (an entry of a snippet's "prefabs"), tagged "customer": navigation
+    /// agent, rig, trade, held items for kinds 0 … 2 with sparks, colours, walking, its trigger shape and its two
+    /// bubbles (hidden, as in the store). It pays nothing until placed with a bundle to pay in.
     /// </summary>
-    public static CustomerFixture Build(GameWorld world, SceneObject? parent = null, Vec3 position = default, SceneObject? money = null, float cashCount = 1)
-    {
-        var customer = SceneSnippet.LoadObject(world, $$"""
+    public const string Prefab = """
+        "customer": {
+          "tag": "customer",
+          "components": [
+            { "type": "NavAgent" },
+            { "type": "AnimRig", "kind": "Character" },
+            { "type": "animationHandler", "anim": "#AnimRig" },
+            { "type": "controlCustomer" },
+            { "type": "controlSpwanObject", "itemCollection": ["./held item 0", "./held item 1", "./held item 2"], "SparkEffect": "./sparks" },
+            { "type": "controlCustomerChangeColor", "colorList": ["#ff0000", "#00ff00", "#0000ff"], "Renderer": "./body" },
+            { "type": "moveCustomer" },
+            { "type": "ContactShape", "isTrigger": true, "size": [1, 0.5, 1], "offset": [0, 0.25, 0] }
+          ],
+          "children": [
+            { "name": "held item 0" },
+            { "name": "held item 1" },
+            { "name": "held item 2" },
+            { "name": "sparks", "components": [ { "type": "Effect" } ] },
+            { "name": "body", "components": [ { "type": "MeshView" } ] },
             {
-              "name": "customer", "tag": "customer", "position": {{SceneSnippet.Json(position)}},
+              "name": "bubbles", "position": [0, 2.5, 0],
               "components": [
-                { "type": "NavAgent" },
-                { "type": "AnimRig", "kind": "Character" },
-                { "type": "animationHandler", "anim": "#AnimRig" },
-                { "type": "controlCustomer" },
-                { "type": "controlSpwanObject", "itemCollection": ["./held item 0", "./held item 1", "./held item 2"], "SparkEffect": "./sparks" },
-                { "type": "controlCustomerChangeColor", "colorList": ["#ff0000", "#00ff00", "#0000ff"], "Renderer": "./body" },
-                { "type": "moveCustomer" },
-                { "type": "ContactShape", "isTrigger": true, "size": [1, 0.5, 1], "offset": [0, 0.25, 0] }
+                {
+                  "type": "customerSpeechBubble", "UI": "./wish bubble/wish picture", "Emoji": "./emoji bubble/emoji picture",
+                  "UIHolder": "./wish bubble", "EmojiHolder": "./emoji bubble", "EmojiHolderAnimation": "./emoji bubble#AnimRig"
+                }
               ],
               "children": [
-                { "name": "held item 0" },
-                { "name": "held item 1" },
-                { "name": "held item 2" },
-                { "name": "sparks", "components": [ { "type": "Effect" } ] },
-                { "name": "body", "components": [ { "type": "MeshView" } ] },
+                { "name": "wish bubble", "active": false, "children": [ { "name": "wish picture", "components": [ { "type": "SpriteView" } ] } ] },
                 {
-                  "name": "bubbles", "position": [0, 2.5, 0],
-                  "components": [
-                    {
-                      "type": "customerSpeechBubble", "UI": "./wish bubble/wish picture", "Emoji": "./emoji bubble/emoji picture",
-                      "UIHolder": "./wish bubble", "EmojiHolder": "./emoji bubble", "EmojiHolderAnimation": "./emoji bubble#AnimRig"
-                    }
-                  ],
-                  "children": [
-                    { "name": "wish bubble", "active": false, "children": [ { "name": "wish picture", "components": [ { "type": "SpriteView" } ] } ] },
-                    {
-                      "name": "emoji bubble", "active": false, "position": [0.6, 0, 0],
-                      "components": [ { "type": "AnimRig", "kind": "Bubble" } ],
-                      "children": [ { "name": "emoji picture", "components": [ { "type": "SpriteView" } ] } ]
-                    }
-                  ]
+                  "name": "emoji bubble", "active": false, "position": [0.6, 0, 0],
+                  "components": [ { "type": "AnimRig", "kind": "Bubble" } ],
+                  "children": [ { "name": "emoji picture", "components": [ { "type": "SpriteView" } ] } ]
                 }
               ]
             }
-            """, parent);
-        var agent = customer.GetComponent<NavAgent>()!;
-        var rig = customer.GetComponent<AnimRig>()!;
-        var control = customer.GetComponent<controlCustomer>()!;
-        // The bundle template and the count are set here: the template comes from the caller's own snippet, which a
-        // path in this one cannot reach, and the loader refuses a paying customer without it.
-        control.money = money;
-        control.cashCountToSpwan = cashCount;
-        var held = customer.GetComponent<controlSpwanObject>()!;
-        var sparks = held.SparkEffect!;
-        var colour = customer.GetComponent<controlCustomerChangeColor>()!;
-        var body = colour.Renderer!;
-        var move = customer.GetComponent<moveCustomer>()!;
-        var shape = customer.GetComponent<ContactShape>()!;
-        var bubble = customer.GetChild(5).GetComponent<customerSpeechBubble>()!;
-        var wish = bubble.UI!;
-        var emoji = bubble.Emoji!;
-        var emojiRig = bubble.EmojiHolderAnimation!;
+          ]
+        }
+        """;
 
+    /// <summary>
+    /// Places one customer named <paramref name="name"/> under <paramref name="parent"/> at a local position, with
+    /// the scene file's <paramref name="overrides"/> of the prefab's settings (a JSON object, as the store writes them).
+    /// </summary>
+    public static CustomerFixture Build(GameWorld world, SceneObject? parent = null, Vec3 position = default, string name = "customer", string overrides = "{}") =>
+        Of(SceneSnippet.LoadObject(world, $$"""
+            { "prefab": "customer", "name": "{{name}}", "position": {{SceneSnippet.Json(position)}}, "overrides": {{overrides}} }
+            """, parent, Prefab));
+
+    /// <summary>The handles on a customer placed from <see cref="Prefab"/>.</summary>
+    public static CustomerFixture Of(SceneObject customer)
+    {
+        var held = customer.GetComponent<controlSpwanObject>()!;
+        var colour = customer.GetComponent<controlCustomerChangeColor>()!;
+        var bubble = customer.GetChild(5).GetComponent<customerSpeechBubble>()!;
         return new CustomerFixture
         {
             customer = customer,
-            agent = agent,
-            rig = rig,
-            control = control,
+            agent = customer.GetComponent<NavAgent>()!,
+            rig = customer.GetComponent<AnimRig>()!,
+            control = customer.GetComponent<controlCustomer>()!,
             held = held,
             colour = colour,
-            body = body,
-            move = move,
-            shape = shape,
+            body = colour.Renderer!,
+            move = customer.GetComponent<moveCustomer>()!,
+            shape = customer.GetComponent<ContactShape>()!,
             bubble = bubble,
-            wish = wish,
-            emoji = emoji,
-            emojiRig = emojiRig,
-            sparks = sparks,
+            wish = bubble.UI!,
+            emoji = bubble.Emoji!,
+            emojiRig = bubble.EmojiHolderAnimation!,
+            sparks = held.SparkEffect!,
         };
     }
 

@@ -17,13 +17,13 @@ internal sealed class CustomerStore : IDisposable
         world = new GameWorld(seed);
         managers = StoreManagers.Build(world, level);
         section = SectionFixture.Build(world, customers, cashCount: cashCount);
-        zone = UnlockZoneFixture.Build(world, new Vec3(6, 0, 6), locked: zoneLocked, section: section.section);
         var spots = new (Vec3, float)[places];
         for (var i = 0; i < places; i++)
         {
             spots[i] = (new Vec3(2 * i, 0, 0), 180);
         }
-        positions = zone.AddShop(1, spots);
+        zone = UnlockZoneFixture.Build(world, new Vec3(6, 0, 6), locked: zoneLocked, section: section.section, shop: new ZoneShop(1, spots));
+        positions = zone.positions;
     }
 
     public GameWorld world { get; }

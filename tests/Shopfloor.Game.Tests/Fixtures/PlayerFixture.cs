@@ -34,9 +34,7 @@ internal sealed class PlayerFixture
     /// </summary>
     public static PlayerFixture Build(GameWorld world, Vec3 position = default, int capacity = 4, bool floor = true)
     {
-        var floorJson = floor
-            ? $$"""{ "name": "Floor", "tag": "Ground", "position": {{SceneSnippet.Json(new Vec3(position.x, -0.5f, position.z))}}, "components": [ { "type": "ContactShape", "size": [100, 1, 100] } ] },"""
-            : "";
+        var floorJson = floor ? Floor.Json(position, 100) + "," : "";
         var at = SceneSnippet.Json(position);
         SceneSnippet.Load(world, $$"""
             {

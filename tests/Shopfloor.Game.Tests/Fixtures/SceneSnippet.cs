@@ -22,15 +22,31 @@ internal static class SceneSnippet
 
     /// <summary>
     /// Loads one object written as a scene file writes it (<paramref name="objectJson"/>, an entry of "objects") and
-    /// places it under <paramref name="parent"/> at its written local position; none leaves it a root object.
+    /// places it under <paramref name="parent"/> at its written local position; none leaves it a root object. The
+    /// object may place the <paramref name="prefabs"/> (entries of "prefabs") written beside it.
     /// </summary>
-    public static SceneObject LoadObject(GameWorld world, string objectJson, SceneObject? parent = null)
+    public static SceneObject LoadObject(GameWorld world, string objectJson, SceneObject? parent = null, string prefabs = "")
     {
-        Load(world, $$"""{ "objects": [ {{objectJson}} ] }""");
+        Load(world, $$"""{ "prefabs": { {{prefabs}} }, "objects": [ {{objectJson}} ] }""");
         var made = world.scene.roots[^1];
         made.SetParent(parent, keepWorldPlacement: false);
         return made;
     }
+
+    /// <summary>
+    /// A field's reference to an object loaded before, as a scene file writes it: its path from the scene root, or
+    /// null for none.
+    /// </summary>
+    public static string Ref(SceneObject? target) => target is null ? "null" : $"\"/{target.path}\"";
+
+    /// <summary>A field's reference to a component of an object loaded before, or null for none.</summary>
+    public static string Ref(GameComponent? target) => target is null ? "null" : $"\"/{target.sceneObject.path}#{target.GetType().Name}\"";
+
+    /// <summary>A flag as a scene file writes it.</summary>
+    public static string Json(bool flag) => flag ? "true" : "false";
+
+    /// <summary>A number as a scene file writes it.</summary>
+    public static string Json(float number) => number.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A position as a scene file writes it.</summary>
     public static string Json(Vec3 v) => string.Create(CultureInfo.InvariantCulture, $"[{v.x}, {v.y}, {v.z}]");

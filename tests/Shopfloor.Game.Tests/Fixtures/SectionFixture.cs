@@ -11,29 +11,40 @@ internal sealed class SectionFixture
     public required SceneObject pool { get; init; }
     public required SceneObject exit { get; init; }
     public required List<CustomerFixture> customers { get; init; }
-    public required SceneObject money { get; init; }
 
     /// <summary>
     /// Builds a section whose pool holder stands at <paramref name="spawn"/> with <paramref name="customerCount"/>
-    /// customers under it (each paying <paramref name="cashCount"/> bundles), and an exit at <paramref name="exit"/>.
+    /// customers under it (each paying <paramref name="cashCount"/> bundles of 10), and an exit at <paramref name="exit"/>.
     /// </summary>
     public static SectionFixture Build(GameWorld world, int customerCount, Vec3 spawn = default, Vec3? exit = null, float cashCount = 1)
     {
-        var root = world.Add("section");
-        var section = root.AddComponent<SectionManager>();
-        var pool = world.Add("customers", root, spawn);
-        var exitMarker = world.Add("exit", root, exit ?? new Vec3(0, 0, -10));
-        section.customerList = pool;
-        section.ExitPosition = exitMarker;
-        var money = CashFixture.Template(world);
-        var customers = new List<CustomerFixture>();
-        for (var i = 0; i < customerCount; i++)
+        var customers = customerCount == 0 ? "" : $$"""
+            {
+              "prefab": "customer", "name": "customer {n}", "repeat": {{customerCount}},
+              "overrides": { "#controlCustomer": { "money": { "template": "cash bundle" }, "cashCountToSpwan": {{SceneSnippet.Json(cashCount)}} } }
+            }
+            """;
+        var root = SceneSnippet.LoadObject(world, $$"""
+            {
+              "name": "section",
+              "components": [ { "type": "SectionManager", "customerList": "./customers", "ExitPosition": "./exit" } ],
+              "children": [
+                { "name": "customers", "position": {{SceneSnippet.Json(spawn)}}, "children": [ {{customers}} ] },
+                { "name": "exit", "position": {{SceneSnippet.Json(exit ?? new Vec3(0, 0, -10))}} }
+              ]
+            }
+            """, prefabs: $$"""
+            "cash bundle": { {{CashFixture.Bundle(10)}} },
+            {{CustomerFixture.Prefab}}
+            """);
+        var pool = root.GetChild(0);
+        return new SectionFixture
         {
-            var customer = CustomerFixture.Build(world, pool, money: money, cashCount: cashCount);
-            customer.customer.name = $"customer {i}";
-            customers.Add(customer);
-        }
-        return new SectionFixture { section = section, pool = pool, exit = exitMarker, customers = customers, money = money };
+            section = root.GetComponent<SectionManager>()!,
+            pool = pool,
+            exit = root.GetChild(1),
+            customers = [.. pool.children.Select(CustomerFixture.Of)],
+        };
     }
 
     /// <summary>The customer whose object is <paramref name="customer"/>.</summary>

@@ -22,56 +22,60 @@ internal sealed class ShopFixture
     /// on the shop.
     /// </summary>
     public static ShopFixture Build(GameWorld world, int kind, Vec3 position = default, params int[] heights) =>
-        BuildUnder(world, null, kind, position, heights);
+        Of(SceneSnippet.LoadObject(world, Json(kind, position, heights)));
 
-    /// <summary>The same shop, placed under <paramref name="parent"/> (an unlock zone's content) at a local position.</summary>
-    public static ShopFixture BuildUnder(GameWorld world, SceneObject? parent, int kind, Vec3 position = default, params int[] heights)
+    /// <summary>The same shop as a scene file writes it (an entry of "objects" or "children"), with <paramref name="more"/> children after its own.</summary>
+    public static string Json(int kind, Vec3 position, int[] heights, string more = "")
     {
-        var root = SceneSnippet.LoadObject(world, $$"""
+        var items = string.Join(", ", heights.Select((height, index) => Item(kind, index, height)));
+        return $$"""
             {
               "name": "Shop{{kind}}", "position": {{SceneSnippet.Json(position)}},
               "components": [ { "type": "Shop", "ShopID": {{kind}}, "inventory": "./inventory" } ],
               "children": [
-                { "name": "inventory", "position": [0, 0.5, -1.5] },
+                { "name": "inventory", "position": [0, 0.5, -1.5], "children": [ {{items}} ] },
                 {
                   "name": "CollectZone", "tag": "collect",
                   "components": [ { "type": "ContactShape", "size": [2, 1, 2], "offset": [0, 0.5, 0], "isTrigger": true } ]
-                }
+                }{{(more.Length == 0 ? "" : ", " + more)}}
               ]
             }
-            """, parent);
-        var built = new ShopFixture
+            """;
+    }
+
+    /// <summary>The handles on a shop written by <see cref="Json"/>.</summary>
+    public static ShopFixture Of(SceneObject root)
+    {
+        var inventory = root.GetChild(0);
+        return new ShopFixture
         {
             root = root,
             shop = root.GetComponent<Shop>()!,
-            inventory = root.GetChild(0),
+            inventory = inventory,
             collectZone = root.GetChild(1).GetComponent<ContactShape>()!,
-            items = [],
+            items = [.. inventory.children.Select(item => item.GetComponent<controlItem>()!)],
         };
-        foreach (var height in heights)
-        {
-            built.AddItem(world, height);
-        }
-        return built;
     }
 
     /// <summary>Adds one item of the shop's kind and the given height class at the end of the pool.</summary>
     public controlItem AddItem(GameWorld world, int height = 1)
     {
-        var made = SceneSnippet.LoadObject(world, $$"""
-            {
-              "name": "Item{{shop.ShopID}}.{{items.Count}}",
-              "components": [
-                { "type": "controlItem", "ItemID": {{shop.ShopID}}, "ItemHeight": {{height}} },
-                { "type": "PhysicsBody", "isKinematic": true },
-                { "type": "ContactShape", "size": [0.3, 0.25, 0.3], "isTrigger": true }
-              ]
-            }
-            """, inventory);
-        var item = made.GetComponent<controlItem>()!;
+        var item = SceneSnippet.LoadObject(world, Item(shop.ShopID, items.Count, height), inventory).GetComponent<controlItem>()!;
         items.Add(item);
         return item;
     }
+
+    /// <summary>An item of the pool as a scene file writes it.</summary>
+    private static string Item(int kind, int index, int height) => $$"""
+        {
+          "name": "Item{{kind}}.{{index}}",
+          "components": [
+            { "type": "controlItem", "ItemID": {{kind}}, "ItemHeight": {{height}} },
+            { "type": "PhysicsBody", "isKinematic": true },
+            { "type": "ContactShape", "size": [0.3, 0.25, 0.3], "isTrigger": true }
+          ]
+        }
+        """;
 
     /// <summary>The objects on the shelf list, in order.</summary>
     public List<SceneObject> shelf => shop.ShopItem;

@@ -1,5 +1,3 @@
-using Shopfloor.Game.Player;
-using Shopfloor.Game.Rigs;
 using Shopfloor.Game.Shops;
 using Shopfloor.Game.Staff;
 using Shopfloor.Platform.Animation;
@@ -31,40 +29,45 @@ internal sealed class StaffFixture
     /// </summary>
     public static StaffFixture Build(GameWorld world, Shop shop, Vec3 rest, float restYaw, Vec3 storeSpot, Vec3 dustbinSpot, int capacity = 1)
     {
-        var restMarker = world.Add("staff rest", position: rest);
-        restMarker.eulerAngles = new Vec3(0, restYaw, 0);
-        var storeMarker = world.Add("staff store spot", position: storeSpot);
-        var dustbinMarker = world.Add("staff dustbin spot", position: dustbinSpot);
-
-        var staff = world.Add("Staff", position: rest);
-        var agent = staff.AddComponent<NavAgent>();
-        var body = staff.AddComponent<ContactShape>();
-        // Clear of the floor: every shape the body touches runs the hands' steps once more per physics step.
-        body.size = new Vec3(0.8f, 1.9f, 0.8f);
-        body.offset = new Vec3(0, 1.05f, 0);
-        body.isTrigger = true;
-        var rig = staff.AddComponent<AnimRig>();
-        rig.kind = RigNames.Character;
-        staff.AddComponent<animationHandler>().anim = rig;
-        var walk = staff.AddComponent<moveEmp>();
-        walk.InitalPosition = restMarker;
-        walk.TargetToStore = storeMarker;
-        walk.TargetToDustbin = dustbinMarker;
-        walk.shop = shop;
-        var hands = staff.AddComponent<controlEmp>();
-        hands.CartLimit = capacity;
-        hands.Inventory = world.Add("carried items", staff, new Vec3(0, 1.5f, 0.4f));
+        SceneSnippet.Load(world, $$"""
+            {
+              "objects": [
+                { "name": "staff rest", "position": {{SceneSnippet.Json(rest)}}, "rotation": [0, {{SceneSnippet.Json(restYaw)}}, 0] },
+                { "name": "staff store spot", "position": {{SceneSnippet.Json(storeSpot)}} },
+                { "name": "staff dustbin spot", "position": {{SceneSnippet.Json(dustbinSpot)}} },
+                {
+                  "name": "Staff", "position": {{SceneSnippet.Json(rest)}},
+                  "components": [
+                    { "type": "NavAgent" },
+                    // Clear of the floor: every shape the body touches runs the hands' steps once more per physics step.
+                    { "type": "ContactShape", "isTrigger": true, "size": [0.8, 1.9, 0.8], "offset": [0, 1.05, 0] },
+                    { "type": "AnimRig", "kind": "Character" },
+                    { "type": "animationHandler", "anim": "#AnimRig" },
+                    {
+                      "type": "moveEmp", "InitalPosition": "/staff rest", "TargetToStore": "/staff store spot", "TargetToDustbin": "/staff dustbin spot",
+                      "shop": {{SceneSnippet.Ref(shop)}}
+                    },
+                    { "type": "controlEmp", "CartLimit": {{capacity}}, "Inventory": "./carried items" }
+                  ],
+                  "children": [ { "name": "carried items", "position": [0, 1.5, 0.4] } ]
+                }
+              ]
+            }
+            """);
+        var roots = world.scene.roots;
+        var staff = roots[^1];
+        var walk = staff.GetComponent<moveEmp>()!;
         return new StaffFixture
         {
             staff = staff,
-            agent = agent,
-            rig = rig,
-            body = body,
+            agent = staff.GetComponent<NavAgent>()!,
+            rig = staff.GetComponent<AnimRig>()!,
+            body = staff.GetComponent<ContactShape>()!,
             walk = walk,
-            hands = hands,
-            rest = restMarker,
-            storeSpot = storeMarker,
-            dustbinSpot = dustbinMarker,
+            hands = staff.GetComponent<controlEmp>()!,
+            rest = walk.InitalPosition,
+            storeSpot = walk.TargetToStore,
+            dustbinSpot = walk.TargetToDustbin,
         };
     }
 

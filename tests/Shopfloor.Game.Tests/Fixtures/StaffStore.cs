@@ -2,7 +2,6 @@ using Shopfloor.Game.Customers;
 using Shopfloor.Game.Shops;
 using Shopfloor.Platform.Hosting;
 using Shopfloor.Platform.Numerics;
-using Shopfloor.Platform.Physics;
 using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Game.Tests.Fixtures;
@@ -25,12 +24,10 @@ internal sealed class StaffStore : IDisposable
     {
         world = new GameWorld(framesPerSecond: framesPerSecond);
         managers = StoreManagers.Build(world, level);
-        var floor = world.Add("Floor", position: new Vec3(0, -0.5f, 0));
-        floor.tag = "Ground";
-        floor.AddComponent<ContactShape>().size = new Vec3(30, 1, 30);
+        SceneSnippet.LoadObject(world, Floor.Json(Vec3.zero, 30));
         section = SectionFixture.Build(world, customers, new Vec3(0, 0, 10), new Vec3(6, 0, 10));
-        zone = UnlockZoneFixture.Build(world, locked: false, section: section.section);
-        positions = zone.AddShop(1, [(new Vec3(0, 0, 3), 180), (new Vec3(2, 0, 3), 180)], heights ?? [1, 1, 1, 1]);
+        zone = UnlockZoneFixture.Build(world, locked: false, section: section.section, shop: new ZoneShop(1, [(new Vec3(0, 0, 3), 180), (new Vec3(2, 0, 3), 180)], heights ?? [1, 1, 1, 1]));
+        positions = zone.positions;
         dustbin = DustbinFixture.Build(world, Bin);
         staff = StaffFixture.Build(world, shop, Rest, 90, StoreSpot, Bin, capacity);
     }

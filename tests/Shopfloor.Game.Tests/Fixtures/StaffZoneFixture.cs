@@ -1,8 +1,6 @@
 using Shopfloor.Game.Shops;
-using Shopfloor.Platform.Audio;
 using Shopfloor.Platform.Interface;
 using Shopfloor.Platform.Numerics;
-using Shopfloor.Platform.Physics;
 using Shopfloor.Platform.Rendering;
 using Shopfloor.Platform.SceneGraph;
 
@@ -23,30 +21,33 @@ internal sealed class StaffZoneFixture
     /// </summary>
     public static StaffZoneFixture Build(GameWorld world, float amount, bool isUnlocked = false, Vec3 position = default, SceneObject? staff = null)
     {
-        var root = world.Add("StaffZone", position: position);
-        var col = root.AddComponent<ContactShape>();
-        col.size = new Vec3(2, 1, 2);
-        col.offset = new Vec3(0, 0.5f, 0);
-        col.isTrigger = true;
-        var zone = root.AddComponent<controlEmpUnlocker>();
-        zone.col = col;
-        zone.UI = world.Add("Display", root);
-        var price = world.Add<TextLabel>("Price", zone.UI);
-        zone.amountText = price;
-        zone.border = world.Add("Border", root);
-        zone.LOCKED = world.Add("Locked", root);
-        var effect = root.AddComponent<Effect>();
-        zone.unlockEffect = effect;
-        zone.cashSound = root.AddComponent<SoundSource>();
-        if (staff is null)
-        {
-            staff = world.Add("Staff");
-            staff.SetActive(false);
-        }
-        zone.Emp = staff;
-        zone.amount = amount;
-        zone.isUnlocked = isUnlocked;
-        return new StaffZoneFixture { zone = zone, staff = staff, effect = effect, price = price };
+        var ownStaff = staff is null ? """, { "name": "Staff", "active": false }""" : "";
+        SceneSnippet.Load(world, $$"""
+            {
+              "objects": [
+                {
+                  "name": "StaffZone", "position": {{SceneSnippet.Json(position)}},
+                  "components": [
+                    { "type": "ContactShape", "isTrigger": true, "size": [2, 1, 2], "offset": [0, 0.5, 0] },
+                    {
+                      "type": "controlEmpUnlocker", "col": "#ContactShape", "UI": "./Display", "amountText": "./Display/Price",
+                      "border": "./Border", "LOCKED": "./Locked", "unlockEffect": "#Effect", "cashSound": "#SoundSource",
+                      "Emp": {{(staff is null ? "\"/Staff\"" : SceneSnippet.Ref(staff))}}, "amount": {{SceneSnippet.Json(amount)}}, "isUnlocked": {{SceneSnippet.Json(isUnlocked)}}
+                    },
+                    { "type": "Effect" },
+                    { "type": "SoundSource" }
+                  ],
+                  "children": [
+                    { "name": "Display", "children": [ { "name": "Price", "components": [ { "type": "TextLabel" } ] } ] },
+                    { "name": "Border" },
+                    { "name": "Locked" }
+                  ]
+                }{{ownStaff}}
+              ]
+            }
+            """);
+        var zone = world.scene.roots[staff is null ? ^2 : ^1].GetComponent<controlEmpUnlocker>()!;
+        return new StaffZoneFixture { zone = zone, staff = zone.Emp, effect = zone.unlockEffect, price = zone.amountText };
     }
 
     public bool isSwitchedOn => zone.col.enabled && zone.UI.activeSelf;

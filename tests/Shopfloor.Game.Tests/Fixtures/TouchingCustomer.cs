@@ -9,15 +9,12 @@ namespace Shopfloor.Game.Tests.Fixtures;
 /// </summary>
 internal static class TouchingCustomer
 {
-    public static CustomerFixture Build(GameWorld world, Vec3 position, int wants, bool touching = true)
-    {
-        var customer = CustomerFixture.Build(world, position: position);
-        customer.customer.name = $"Customer wanting {wants}";
-        customer.control.NeedItemID = wants;
-        customer.shape.size = new Vec3(1, 1.2f, 1);
-        customer.shape.offset = new Vec3(0, 0.6f, 0);
-        customer.shape.enabled = touching;
-        customer.bubble.enabled = false;
-        return customer;
-    }
+    public static CustomerFixture Build(GameWorld world, Vec3 position, int wants, bool touching = true) =>
+        CustomerFixture.Build(world, position: position, name: $"Customer wanting {wants}", overrides: $$"""
+            {
+              "#controlCustomer": { "NeedItemID": {{wants}} },
+              "#ContactShape": { "enabled": {{SceneSnippet.Json(touching)}}, "size": [1, 1.2, 1], "offset": [0, 0.6, 0] },
+              "bubbles#customerSpeechBubble": { "enabled": false }
+            }
+            """);
 }

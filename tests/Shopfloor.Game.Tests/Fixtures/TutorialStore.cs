@@ -1,13 +1,9 @@
 using Shopfloor.Game.Customers;
 using Shopfloor.Game.Player;
-using Shopfloor.Game.Rigs;
 using Shopfloor.Game.Shops;
 using Shopfloor.Game.Tutorial;
-using Shopfloor.Platform.Animation;
 using Shopfloor.Platform.Hosting;
 using Shopfloor.Platform.Numerics;
-using Shopfloor.Platform.Physics;
-using Shopfloor.Platform.Rendering;
 using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Game.Tests.Fixtures;
@@ -26,43 +22,68 @@ internal sealed class TutorialStore : IDisposable
     {
         world = new GameWorld();
         managers = StoreManagers.Build(world, level);
-        props = world.Add("held still");
-        props.SetActive(false);
-
-        stack = world.Add<controlStack>("pile", props);
-        shop = world.Add<Shop>("watched shop", props);
-        unlocker = world.Add<Unlocker>("first unlock zone", props);
-        unlocker.isLocked = true;
-
-        player = world.Add("Player");
-        player.tag = "Player";
-        player.AddComponent<CharacterMover>();
-        var body = player.AddComponent<ContactShape>();
-        body.kind = ShapeKind.Capsule;
-        body.offset = new Vec3(0, 1, 0);
-        guide = player.AddComponent<controlPlayerTutorial>();
-        guide.lm = managers.levels;
-        guide.gameManager = managers.game;
-        guide.controlStack = stack;
-        guide.shop = shop;
-        guide.unlocker = unlocker;
-        guide.Target = [world.Add("shelf spot", position: new Vec3(0, 0, 5)), world.Add("zone spot", position: new Vec3(5, 0, 0)), world.Add("bin spot", position: DustbinSpot)];
-        guide.StartGame = new SceneObject[6];
-        for (var i = 0; i < 6; i++)
-        {
-            guide.StartGame[i] = world.Add($"start object {i}");
-            guide.StartGame[i].SetActive(i == 0);
-        }
-        guide.arrow = [Hidden("arrow 0"), Hidden("arrow 1"), Hidden("arrow 2")];
-        guide.LevelUp = Hidden("level up");
-        guide.PointingArrow = Hidden("pointer");
-        guide.confetti = world.Add<Effect>("confetti");
-        guide.cam = world.Add<AnimRig>("camera rig");
-        guide.cam.kind = RigNames.Camera;
-        world.Add("staff", guide.cam.sceneObject, new Vec3(0, 0, 10));
-
-        Zone("dustbin zone", DustbinSpot, "Dustbin");
-        Zone("other zone", OtherZoneSpot, "Untagged");
+        var startObjects = string.Join(", ", Enumerable.Range(0, 6).Select(i => $$"""{ "name": "start object {{i}}", "active": {{SceneSnippet.Json(i == 0)}} }"""));
+        SceneSnippet.Load(world, $$"""
+            {
+              "objects": [
+                {
+                  "name": "held still", "active": false,
+                  "children": [
+                    {
+                      // Only its pile is read; the rest is what a pile cannot be without.
+                      "name": "pile",
+                      "components": [
+                        { "type": "CharacterMover" },
+                        { "type": "AnimRig", "kind": "Character" },
+                        { "type": "animationHandler", "anim": "#AnimRig" },
+                        { "type": "StickInput" },
+                        { "type": "movePlayer", "Joystick": "#StickInput" },
+                        { "type": "controlPlayer", "maxCounter": ".", "renderer": "#MeshView" },
+                        { "type": "MeshView" },
+                        { "type": "controlStack", "CartLimit": 1, "controller": "#CharacterMover", "stackTransform": ".", "cameraFollower": "." }
+                      ]
+                    },
+                    { "name": "watched shop", "components": [ { "type": "Shop", "inventory": "." } ] },
+                    { "name": "first unlock zone", "components": [ { "type": "Unlocker", "isLocked": true } ] }
+                  ]
+                },
+                {
+                  "name": "Player", "tag": "Player",
+                  "components": [
+                    { "type": "CharacterMover" },
+                    { "type": "ContactShape", "kind": "Capsule", "offset": [0, 1, 0] },
+                    {
+                      "type": "controlPlayerTutorial", "lm": {{SceneSnippet.Ref(managers.levels)}}, "gameManager": {{SceneSnippet.Ref(managers.game)}},
+                      "controlStack": "/held still/pile", "shop": "/held still/watched shop", "unlocker": "/held still/first unlock zone",
+                      "Target": ["/shelf spot", "/zone spot", "/bin spot"],
+                      "StartGame": ["/start object 0", "/start object 1", "/start object 2", "/start object 3", "/start object 4", "/start object 5"],
+                      "arrow": ["/arrow 0", "/arrow 1", "/arrow 2"], "LevelUp": "/level up", "PointingArrow": "/pointer",
+                      "confetti": "/confetti", "cam": "/camera rig"
+                    }
+                  ]
+                },
+                { "name": "shelf spot", "position": [0, 0, 5] },
+                { "name": "zone spot", "position": [5, 0, 0] },
+                { "name": "bin spot", "position": {{SceneSnippet.Json(DustbinSpot)}} },
+                {{startObjects}},
+                { "name": "arrow 0", "active": false },
+                { "name": "arrow 1", "active": false },
+                { "name": "arrow 2", "active": false },
+                { "name": "level up", "active": false },
+                { "name": "pointer", "active": false },
+                { "name": "confetti", "components": [ { "type": "Effect" } ] },
+                { "name": "camera rig", "components": [ { "type": "AnimRig", "kind": "Camera" } ], "children": [ { "name": "staff", "position": [0, 0, 10] } ] },
+                {{Zone("dustbin zone", DustbinSpot, "Dustbin")}},
+                {{Zone("other zone", OtherZoneSpot, "Untagged")}}
+              ]
+            }
+            """);
+        player = world.scene.roots.Single(root => root.name == "Player");
+        guide = player.GetComponent<controlPlayerTutorial>()!;
+        stack = guide.controlStack;
+        shop = guide.shop!;
+        unlocker = guide.unlocker;
+        props = stack.sceneObject.parent!;
     }
 
     public GameWorld world { get; }
@@ -78,16 +99,22 @@ internal sealed class TutorialStore : IDisposable
     /// <summary>A customer waiting in the watched shop's queue, with its guide arrow as child 4.</summary>
     public moveCustomer QueueCustomer(string name, bool ready = true)
     {
-        var customer = world.Add(name, props);
-        customer.tag = "customer";
-        var control = customer.AddComponent<controlCustomer>();
-        var move = customer.AddComponent<moveCustomer>();
-        move.control = control;
-        move.isStartTrade = ready;
-        for (var i = 0; i < 5; i++)
-        {
-            world.Add(i == 4 ? "guide arrow" : $"part {i}", customer).SetActive(i != 4);
-        }
+        var customer = SceneSnippet.LoadObject(world, $$"""
+            {
+              // Only its trade and its arrow are read; the rest is what a customer cannot be without.
+              "name": "{{name}}", "tag": "customer",
+              "components": [
+                { "type": "NavAgent" },
+                { "type": "AnimRig", "kind": "Character" },
+                { "type": "animationHandler", "anim": "#AnimRig" },
+                { "type": "controlSpwanObject" },
+                { "type": "controlCustomer" },
+                { "type": "moveCustomer", "control": "#controlCustomer", "isStartTrade": {{SceneSnippet.Json(ready)}} }
+              ],
+              "children": [ { "name": "part 0" }, { "name": "part 1" }, { "name": "part 2" }, { "name": "part 3" }, { "name": "guide arrow", "active": false } ]
+            }
+            """, props);
+        var move = customer.GetComponent<moveCustomer>()!;
         shop.CustomerOnStore.Add(move);
         return move;
     }
@@ -97,7 +124,7 @@ internal sealed class TutorialStore : IDisposable
         stack.Cart.Clear();
         for (var i = 0; i < items; i++)
         {
-            stack.Cart.Add(world.Add($"carried {i}", props));
+            stack.Cart.Add(SceneSnippet.LoadObject(world, $$"""{ "name": "carried {{i}}" }""", props));
         }
     }
 
@@ -113,22 +140,13 @@ internal sealed class TutorialStore : IDisposable
 
     public string StartObjects() => string.Join(",", Array.ConvertAll(guide.StartGame, o => o.activeSelf ? "on" : "off"));
 
-    private SceneObject Hidden(string name)
-    {
-        var made = world.Add(name);
-        made.SetActive(false);
-        return made;
-    }
-
-    private void Zone(string name, Vec3 position, string tag)
-    {
-        var zone = world.Add(name, position: position);
-        zone.tag = tag;
-        var shape = zone.AddComponent<ContactShape>();
-        shape.isTrigger = true;
-        shape.size = new Vec3(1.5f, 1, 1.5f);
-        shape.offset = new Vec3(0, 0.5f, 0);
-    }
+    /// <summary>A trigger zone standing at <paramref name="position"/>, as a scene file writes it.</summary>
+    private static string Zone(string name, Vec3 position, string tag) => $$"""
+        {
+          "name": "{{name}}", "tag": "{{tag}}", "position": {{SceneSnippet.Json(position)}},
+          "components": [ { "type": "ContactShape", "isTrigger": true, "size": [1.5, 1, 1.5], "offset": [0, 0.5, 0] } ]
+        }
+        """;
 
     public void Dispose() => world.Dispose();
 }

@@ -12,7 +12,6 @@ namespace Shopfloor.Game.Tests.Fixtures;
 /// <summary>An unlock zone as the store scene builds it: its trigger patch, its looks, border, price text, effect and cash sound.</summary>
 internal sealed class UnlockZoneFixture
 {
-    public required GameWorld world { get; init; }
     public required Unlocker zone { get; init; }
     public required ContactShape patch { get; init; }
     public required SceneObject lockedLook { get; init; }
@@ -21,69 +20,73 @@ internal sealed class UnlockZoneFixture
     public required TextLabel price { get; init; }
     public required Effect effect { get; init; }
     public required SoundSource cashSound { get; init; }
+    /// <summary>The shop written in the content, if any.</summary>
+    public required ShopFixture? shop { get; init; }
+    /// <summary>The shop's standing positions, in the order written; none without a shop.</summary>
+    public required List<controlStandingPosition> positions { get; init; }
 
     /// <summary>
     /// Builds a zone at <paramref name="position"/> asking <paramref name="amount"/> at <paramref name="rate"/> a
-    /// second. A locked zone shows its locked look and hides its content, as the scene must have it.
+    /// second, paying <paramref name="section"/> and <paramref name="icons"/> when given, with <paramref name="shop"/>
+    /// written in its content. A locked zone shows its locked look and hides its content, as the scene must have it.
     /// </summary>
-    public static UnlockZoneFixture Build(GameWorld world, Vec3 position = default, bool locked = true, float amount = 100, int rate = 10, SectionManager? section = null, controlUIMoney? icons = null)
+    public static UnlockZoneFixture Build(GameWorld world, Vec3 position = default, bool locked = true, float amount = 100, int rate = 10, SectionManager? section = null, controlUIMoney? icons = null, ZoneShop? shop = null)
     {
-        var root = world.Add("unlock zone", position: position);
-        var patch = root.AddComponent<ContactShape>();
-        patch.isTrigger = true;
-        patch.size = new Vec3(3, 0.2f, 3);
-        patch.offset = new Vec3(0, 0.1f, 0);
-        var zone = root.AddComponent<Unlocker>();
-        zone.isLocked = locked;
-        zone.unlockableAmount = amount;
-        zone.reduceAmountSpeed = rate;
-        zone.maxSize = 2.5f;
-        zone.sectionManager = section;
-        zone.controlMoney = icons;
-        var lockedLook = world.Add("locked look", root);
-        var content = world.Add("content", root);
-        content.SetActive(!locked);
-        lockedLook.SetActive(locked);
-        var border = world.Add("border", root);
-        var price = world.Add<TextLabel>("price", root);
-        var effect = world.Add<Effect>("unlock confetti", root);
-        var cashSound = world.Add<SoundSource>("cash sound", root);
-        cashSound.loop = true;
-        zone.LockedObject = lockedLook;
-        zone.UnlockedObject = content;
-        zone.border = border;
-        zone.cashCounterText = price;
-        zone.ParticalEffectForUnlocking = effect;
-        zone.cashSound = cashSound;
+        var root = SceneSnippet.LoadObject(world, $$"""
+            {
+              "name": "unlock zone", "position": {{SceneSnippet.Json(position)}},
+              "components": [
+                { "type": "ContactShape", "isTrigger": true, "size": [3, 0.2, 3], "offset": [0, 0.1, 0] },
+                {
+                  "type": "Unlocker", "isLocked": {{SceneSnippet.Json(locked)}}, "unlockableAmount": {{SceneSnippet.Json(amount)}}, "reduceAmountSpeed": {{rate}},
+                  "maxSize": 2.5, "sectionManager": {{SceneSnippet.Ref(section)}}, "controlMoney": {{SceneSnippet.Ref(icons)}},
+                  "LockedObject": "./locked look", "UnlockedObject": "./content", "border": "./border", "cashCounterText": "./price",
+                  "ParticalEffectForUnlocking": "./unlock confetti", "cashSound": "./cash sound"
+                }
+              ],
+              "children": [
+                { "name": "locked look", "active": {{SceneSnippet.Json(locked)}} },
+                { "name": "content", "active": {{SceneSnippet.Json(!locked)}}, "children": [ {{shop?.Json()}} ] },
+                { "name": "border" },
+                { "name": "price", "components": [ { "type": "TextLabel" } ] },
+                { "name": "unlock confetti", "components": [ { "type": "Effect" } ] },
+                { "name": "cash sound", "components": [ { "type": "SoundSource", "loop": true } ] }
+              ]
+            }
+            """);
+        var zone = root.GetComponent<Unlocker>()!;
+        var shopFixture = shop is null ? null : ShopFixture.Of(zone.UnlockedObject!.GetChild(0));
         return new UnlockZoneFixture
         {
-            world = world,
             zone = zone,
-            patch = patch,
-            lockedLook = lockedLook,
-            content = content,
-            border = border,
-            price = price,
-            effect = effect,
-            cashSound = cashSound,
+            patch = root.GetComponent<ContactShape>()!,
+            lockedLook = zone.LockedObject!,
+            content = zone.UnlockedObject!,
+            border = zone.border!,
+            price = zone.cashCounterText!,
+            effect = zone.ParticalEffectForUnlocking!,
+            cashSound = zone.cashSound!,
+            shop = shopFixture,
+            positions = shopFixture is null ? [] : [.. shopFixture.root.children.Select(child => child.GetComponent<controlStandingPosition>()).OfType<controlStandingPosition>()],
         };
     }
+}
 
-    /// <summary>
-    /// Adds a shop of item kind <paramref name="kind"/> inside the zone's content, with one standing position per
-    /// entry of <paramref name="places"/> (local position, yaw), returned in that order, and a shelf pool of one item
-    /// per entry of <paramref name="heights"/> (its height class).
-    /// </summary>
-    public List<controlStandingPosition> AddShop(int kind, (Vec3 at, float yaw)[] places, params int[] heights)
+/// <summary>
+/// A shop written in an unlock zone's content: its item kind, its standing positions (local position, yaw) in order,
+/// and a shelf pool of one item per entry of <paramref name="heights"/> (its height class).
+/// </summary>
+internal sealed record ZoneShop(int kind, (Vec3 at, float yaw)[] places, int[]? heights = null)
+{
+    /// <summary>The shop as a scene file writes it, its standing positions after its own children.</summary>
+    public string Json()
     {
-        var shop = ShopFixture.BuildUnder(world, content, kind, default, heights);
-        var positions = new List<controlStandingPosition>();
-        for (var i = 0; i < places.Length; i++)
-        {
-            var marker = world.Add($"standing position {i}", shop.root, places[i].at);
-            marker.localEulerAngles = new Vec3(0, places[i].yaw, 0);
-            positions.Add(marker.AddComponent<controlStandingPosition>());
-        }
-        return positions;
+        var places = string.Join(", ", this.places.Select((place, i) => $$"""
+            {
+              "name": "standing position {{i}}", "position": {{SceneSnippet.Json(place.at)}}, "rotation": [0, {{SceneSnippet.Json(place.yaw)}}, 0],
+              "components": [ { "type": "controlStandingPosition" } ]
+            }
+            """));
+        return ShopFixture.Json(kind, default, heights ?? [], places);
     }
 }

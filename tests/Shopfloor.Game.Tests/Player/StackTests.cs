@@ -57,7 +57,9 @@ public sealed class StackTests
         Assert.All(p.cart, item => Assert.True(item.activeInHierarchy && item.parent == p.pile));
         Assert.Equal([s.items[4].sceneObject, s.items[5].sceneObject], s.shelf);
         Assert.Equal(4, sounds.effects.FindAll(e => e.id == AudioID.PickUp).Count);
-        Assert.DoesNotContain(MissingShop, world.scene.log.lines);
+        // Still standing at the shelf, which still holds items: the taking stopped for want of a place.
+        Assert.True(p.stack.isPlayerOnCollector);
+        Assert.Same(s.shop, p.stack.Shop);
     }
 
     [Theory]
@@ -111,7 +113,9 @@ public sealed class StackTests
 
         Assert.Empty(p.cart);
         Assert.Equal(2, s.shelf.Count);
-        Assert.DoesNotContain(MissingShop, world.scene.log.lines);
+        // At the shelf all along: nothing was taken for want of a place.
+        Assert.True(p.stack.isPlayerOnCollector);
+        Assert.Same(s.shop, p.stack.Shop);
     }
 
     [Fact]

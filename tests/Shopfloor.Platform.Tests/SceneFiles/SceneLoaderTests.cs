@@ -2,6 +2,7 @@ using Shopfloor.Platform.Hosting;
 using Shopfloor.Platform.Numerics;
 using Shopfloor.Platform.Physics;
 using Shopfloor.Platform.Rendering;
+using Shopfloor.Platform.SceneFiles;
 using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Platform.Tests.SceneFiles;
@@ -211,5 +212,17 @@ public sealed class SceneLoaderTests
         Assert.Equal(10, copied.count);
         Assert.Equal(LifeStage.Running, copied.stage);
         Assert.Equal(LifeStage.Constructed, probe.other!.stage);
+    }
+
+    [Fact]
+    public void A_file_loaded_into_a_scene_that_holds_objects_already_reaches_them_and_finds_what_it_needs_among_them()
+    {
+        var scene = SceneText.Load("""{ "objects": [ { "name": "Log", "components": [ { "type": "MomentLog" } ] } ] }""");
+        var errors = new SceneLoader([typeof(Scene).Assembly, typeof(Probe).Assembly]).Load(scene, """
+            { "objects": [ { "name": "Hall", "components": [ { "type": "ContactShape" } ], "children": [ { "name": "A", "components": [ { "type": "Probe" }, { "type": "Needy", "partner": "/Log" } ] } ] } ] }
+            """, "second.json");
+
+        Assert.Empty(errors);
+        Assert.Same(scene.Root("Log"), scene.Root("Hall").GetChild(0).GetComponent<Needy>()!.partner);
     }
 }
