@@ -96,8 +96,15 @@ internal sealed class AgentCrowd
     {
         var gap = otherPosition - position;
         gap.y = 0;
-        var distance = gap.magnitude;
         var reach = agent.safeRadius + other.safeRadius;
+        // Most neighbours in the buckets are out of reach and not ahead within the look-ahead: nothing to work out.
+        // The heading is of unit length (or zero), so ahead² + lateral² is the gap's square: the bound has room to spare.
+        var farthest = LookAhead + reach;
+        if (gap.sqrMagnitude > (farthest * farthest + reach * reach) * 1.01f)
+        {
+            return Vec3.zero;
+        }
+        var distance = gap.magnitude;
         var push = Vec3.zero;
         if (distance < reach)
         {

@@ -24,6 +24,7 @@ internal sealed class BodyLink : IPlacementListener
     private Quat placedRotation;
     private int seenVersion = -1;
     private bool resting = true;
+    private bool treeAsleep;
 
     /// <summary>
     /// A link for static bodies (<paramref name="forStatics"/>) or for moving ones. The body of a static link sleeps
@@ -97,6 +98,7 @@ internal sealed class BodyLink : IPlacementListener
     /// <summary>Puts the link back for reuse; its shapes must have been detached.</summary>
     public void Close()
     {
+        treeAsleep = false;
         if (owner is not null && owner.link == this)
         {
             owner.link = null;
@@ -120,6 +122,10 @@ internal sealed class BodyLink : IPlacementListener
         proxy.body = this;
         shapes.Add(proxy);
         rigid.AddShape(proxy, MassInertiaUpdateMode.Preserve);
+        if (treeAsleep)
+        {
+            physics.tree.DeactivateProxy(proxy);
+        }
         UpdateMass();
     }
 
@@ -180,8 +186,10 @@ internal sealed class BodyLink : IPlacementListener
         TakeRequests();
         if (untouched && resting)
         {
+            LullTree();
             return;
         }
+        WakeTree();
         var position = anchor.position;
         var rotation = anchor.rotation;
         var gap = position - rigid.Position.ToVec3();
@@ -262,8 +270,38 @@ internal sealed class BodyLink : IPlacementListener
         moved = true;
     }
 
+    /// <summary>
+    /// A kinematic body that stands still keeps its shapes out of the tree's update of every moving shape at each
+    /// step, by our own rule (Jitter2's sleeping would change its lists in an order that is not the same in every
+    /// process): the body itself stays awake, and its shapes are looked at again as soon as it moves.
+    /// </summary>
+    private void LullTree()
+    {
+        if (!treeAsleep)
+        {
+            treeAsleep = true;
+            foreach (var shape in shapes)
+            {
+                physics.tree.DeactivateProxy(shape);
+            }
+        }
+    }
+
+    private void WakeTree()
+    {
+        if (treeAsleep)
+        {
+            treeAsleep = false;
+            foreach (var shape in shapes)
+            {
+                physics.tree.ActivateProxy(shape);
+            }
+        }
+    }
+
     private void ApplyMotion(BodyMotion? motion)
     {
+        WakeTree();
         switch (motion)
         {
             case BodyMotion.Dynamic:
@@ -271,6 +309,11 @@ internal sealed class BodyLink : IPlacementListener
                 isDynamic = true;
                 rigid.EnableCcd = owner is PhysicsBody { continuousCollision: true };
                 UpdateMass();
+                // The tree kept no potential contacts of a body that could not push: its shapes look for them now.
+                foreach (var shape in shapes)
+                {
+                    physics.tree.Update(shape);
+                }
                 break;
             case BodyMotion.Kinematic:
                 rigid.MotionType = MotionType.Kinematic;

@@ -1,4 +1,5 @@
 using Jitter2.Collision;
+using Jitter2.Dynamics;
 using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Platform.Physics;
@@ -38,4 +39,16 @@ internal sealed class SolidContactFilter : IBroadPhaseFilter
 {
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
         proxyA is ShapeProxy a && proxyB is ShapeProxy b && ContactRules.MayCollide(a, b);
+
+    /// <summary>
+    /// Which pairs Jitter2's tree keeps as potential contacts, walked at every step: only two solid shapes of
+    /// different bodies of which one is dynamic. Customers in a crowd, characters on the floor and lying cash make
+    /// pairs by the thousand that could never push, and the tree would otherwise keep them all. The tree asks when a
+    /// shape comes near another, so a body that becomes dynamic has its shapes looked up again
+    /// (<see cref="BodyLink"/>), and a shape that becomes solid joins the world anew.
+    /// </summary>
+    public static bool MayEverPush(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+        proxyA is ShapeProxy { isTrigger: false } a && proxyB is ShapeProxy { isTrigger: false } b
+        && a.RigidBody != b.RigidBody
+        && (a.RigidBody.MotionType == MotionType.Dynamic || b.RigidBody.MotionType == MotionType.Dynamic);
 }

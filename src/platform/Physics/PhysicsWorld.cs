@@ -58,6 +58,7 @@ internal sealed partial class PhysicsWorld : SceneSystem, IDisposable
             // and of tree entries: static bodies are put to sleep by us when they are made, moving ones never sleep.
             AllowDeactivation = false,
         };
+        world.DynamicTree.Filter = SolidContactFilter.MayEverPush;
         SolverRoom.MakeFor(world);
         mover = new MoverMotion(this);
     }
@@ -145,14 +146,19 @@ internal sealed partial class PhysicsWorld : SceneSystem, IDisposable
             proxy.isChangeQueued = false;
             if (proxy.body is not null)
             {
-                FollowShape(proxy);
+                FollowShape(proxy, settingsChanged: true);
             }
         }
         changedShapes.Clear();
         Synchronize();
     }
 
-    private void FollowShape(ShapeProxy proxy)
+    /// <summary>
+    /// Follows a shape's geometry. A shape's own settings are queued when set (<paramref name="settingsChanged"/>);
+    /// otherwise only a new placement of its object or of its body's object can change it, and a shape whose
+    /// objects stand as they were is passed at once (most of a crowd, at every step).
+    /// </summary>
+    private void FollowShape(ShapeProxy proxy, bool settingsChanged = false)
     {
         var link = proxy.body!;
         var shape = proxy.contact;
@@ -165,6 +171,10 @@ internal sealed partial class PhysicsWorld : SceneSystem, IDisposable
         }
         var objectVersion = shape.sceneObject.PlacementVersion();
         var anchorVersion = shape.sceneObject == link.anchor ? objectVersion : link.anchor.PlacementVersion();
+        if (!settingsChanged && objectVersion == proxy.objectVersion && anchorVersion == proxy.anchorVersion)
+        {
+            return;
+        }
         var inputs = ShapeInputs.Of(shape);
         if (inputs == proxy.inputs && objectVersion == proxy.objectVersion && anchorVersion == proxy.anchorVersion)
         {

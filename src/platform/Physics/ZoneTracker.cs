@@ -87,7 +87,7 @@ internal sealed class ZoneTracker
         }
         var key = ZonePair.KeyOf(one, two);
         byKey.TryGetValue(key, out var pair);
-        if (pair is not null && pair.seen == stamp || !Overlaps(one, two))
+        if (pair is not null && pair.seen == stamp || !ShapeOverlap.Test(one, two))
         {
             return;
         }
@@ -145,15 +145,6 @@ internal sealed class ZoneTracker
             }
         }
         Compact();
-    }
-
-    /// <summary>True when the two shapes overlap now; tested in the same order whichever side asks.</summary>
-    private static bool Overlaps(ShapeProxy one, ShapeProxy two)
-    {
-        var (first, second) = one.serial < two.serial ? (one, two) : (two, one);
-        var bodyA = first.body!.rigid;
-        var bodyB = second.body!.rigid;
-        return NarrowPhase.Overlap(first, second, bodyA.Orientation, bodyB.Orientation, bodyA.Position, bodyB.Position);
     }
 
     private ZonePair Open(long key, ShapeProxy one, ShapeProxy two)

@@ -72,6 +72,24 @@ public sealed class BodyTests
         Assert.InRange(box.position.y, 0, 0.3f);
     }
 
+    [Theory]
+    [InlineData(0.15f)]
+    [InlineData(0.5f)]
+    public void A_kinematic_body_made_dynamic_falls_onto_the_floor_below_it(float height)
+    {
+        using var world = new PhysicsFixture();
+        world.Floor();
+        var box = world.Object("box", new Vec3(0, height, 0));
+        var body = world.Kinematic(box);
+        world.Box(box, new Vec3(0.3f, 0.3f, 0.3f));
+        world.RunSteps(30);
+
+        body.isKinematic = false;
+        world.RunSteps(120);
+
+        Assert.InRange(box.position.y, 0.13f, 0.16f);
+    }
+
     [Fact]
     public void A_dynamic_body_falls_through_a_trigger_and_raises_its_zone_moments()
     {
@@ -110,6 +128,27 @@ public sealed class BodyTests
 
         Assert.True(crate.position.x > 0.9f, $"the crate should be pushed along (x {crate.position.x})");
         Assert.True(crate.position.x - pusher.position.x > 0.9f, "the crate stays in front of the pusher");
+    }
+
+    [Fact]
+    public void A_body_dropped_on_a_kinematic_body_standing_still_lands_on_it_and_is_carried_when_it_moves()
+    {
+        using var world = new PhysicsFixture();
+        world.Floor();
+        var stand = world.Object("stand", new Vec3(0, 0.5f, 0));
+        world.Kinematic(stand);
+        world.Box(stand, new Vec3(2, 1, 2));
+        world.RunSteps(60);
+        var ball = world.Object("ball", new Vec3(0, 3, 0));
+        ball.AddComponent<PhysicsBody>();
+        world.Sphere(ball, 0.25f);
+
+        world.RunSteps(120);
+        Assert.InRange(ball.position.y, 1.2f, 1.3f);
+        world.clock.beforeStep = _ => stand.position += new Vec3(0, 0.01f, 0);
+        world.RunSteps(50);
+
+        Assert.InRange(ball.position.y, 1.65f, 1.8f);
     }
 
     [Fact]
