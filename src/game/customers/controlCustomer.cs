@@ -24,6 +24,11 @@ public sealed class controlCustomer : GameComponent, ISettingsCheck
     private const float PaymentShare = 0.5f;
     private const float PaymentLead = 1.45f;
     private static readonly Vec3 DropHeight = new(0, 3, 0);
+    /// <summary>
+    /// Bundles the store keeps in its pool from the start: more than a store played by one player has out at once
+    /// (thrown, lying about, flying to the player), so that a payment never makes a new one in play.
+    /// </summary>
+    private const int BundlesReady = 128;
 
     public int NeedItemID;
     public SceneObject? money;
@@ -37,6 +42,14 @@ public sealed class controlCustomer : GameComponent, ISettingsCheck
     public moveCustomer moveCustomer = null!;
     private animationHandler anim = null!;
     private controlSpwanObject cso = null!;
+
+    protected override void created()
+    {
+        if (money.IsSet())
+        {
+            ObjectPool.Of(scene).Reserve(money, BundlesReady);
+        }
+    }
 
     protected override void firstFrame()
     {
