@@ -36,6 +36,7 @@ internal sealed class BodyLink : IPlacementListener
         this.physics = physics;
         rigid = world.CreateRigidBody();
         ContactRoom.MakeFor(rigid);
+        SolverRoom.MakeFor(rigid);
         rigid.MotionType = MotionType.Static;
         rigid.Tag = this;
         rigid.BeginCollide += OnBeginCollide;
@@ -46,7 +47,8 @@ internal sealed class BodyLink : IPlacementListener
     }
 
     public readonly RigidBody rigid;
-    public readonly List<ShapeProxy> shapes = [];
+    // Room for an object's few shapes, so that a link first used in play does not grow its list then.
+    public readonly List<ShapeProxy> shapes = new(4);
 
     /// <summary>The component that owns the body, or null for a static body.</summary>
     public IBodyOwner? owner { get; private set; }
