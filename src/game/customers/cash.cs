@@ -68,8 +68,12 @@ public sealed class cash : GameComponent, IContactListener
     protected override void onEnabled()
     {
         thrownFrom = sceneObject.position;
-        still = 0;
-        reachCheck = Landing.None;
+        // A payment takes its bundles from the pool after the frame's components, so the physics may meet one before
+        // its start: one that has landed already (in a carried pile it was thrown into) keeps its landing, unthrown.
+        if (rb is { enabled: false })
+        {
+            return;
+        }
         sceneObject.rotation = scene.random.Rotation();
         rb?.AddImpulse(sceneObject.up * force);
         rb?.AddImpulse(sceneObject.forward * force * 0.5f);
@@ -199,6 +203,8 @@ public sealed class cash : GameComponent, IContactListener
     {
         ObjectPool.Of(scene).Put(sceneObject);
         isPlay = false;
+        still = 0;
+        reachCheck = Landing.None;
         sceneObject.rotation = Quat.identity;
         if (rb is not null)
         {

@@ -42,9 +42,17 @@ public sealed class controlCustomer : GameComponent, ISettingsCheck
     public moveCustomer moveCustomer = null!;
     private animationHandler anim = null!;
     private controlSpwanObject cso = null!;
+    // The trade's delayed calls, made once: a customer's first trade, which may come late in a run, then allocates
+    // nothing either.
+    private Action leaveFromStore = null!;
+    private Action spwanMoney = null!;
+    private Action holdItemLater = null!;
 
     protected override void created()
     {
+        leaveFromStore = LeaveFromStore;
+        spwanMoney = SpwanMoney;
+        holdItemLater = holdItem;
         if (money.IsSet())
         {
             ObjectPool.Of(scene).Reserve(money, BundlesReady);
@@ -106,8 +114,8 @@ public sealed class controlCustomer : GameComponent, ISettingsCheck
         anim.victory();
         DevLog.Write("<color=green>Customer victory animation trigger</color>");
         // Timed by delayed calls rather than routines: a trade every few seconds then allocates nothing.
-        callLater(nameof(LeaveFromStore), exitTimeDelay);
-        callLater(nameof(SpwanMoney), exitTimeDelay * PaymentShare / PaymentLead);
+        callLater(leaveFromStore, exitTimeDelay);
+        callLater(spwanMoney, exitTimeDelay * PaymentShare / PaymentLead);
         GameManager.instance?.economy.CustomerServed();
         moneySpwanned = true;
     }
@@ -116,7 +124,7 @@ public sealed class controlCustomer : GameComponent, ISettingsCheck
     private void SpwanMoney()
     {
         spwanCashMoney();
-        callLater(nameof(holdItem), exitTimeDelay * PaymentShare);
+        callLater(holdItemLater, exitTimeDelay * PaymentShare);
     }
 
     private void spwanCashMoney()

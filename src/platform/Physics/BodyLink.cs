@@ -69,6 +69,9 @@ internal sealed class BodyLink : IPlacementListener
 
     public bool isStatic => owner is null;
 
+    /// <summary>Moved by its owner's code, pushed by nothing.</summary>
+    public bool isKinematic => !isStatic && !isDynamic;
+
     public Vec3 velocity => isStatic ? Vec3.zero : rigid.Velocity.ToVec3();
 
     /// <summary>Takes the link into use for <paramref name="bodyOwner"/> (or as a static body at <paramref name="anchorObject"/>).</summary>
