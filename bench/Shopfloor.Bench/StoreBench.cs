@@ -27,7 +27,6 @@ internal sealed record LoadFigures(
     double autoplayerBytesPerFrame,
     int bundlesLying,
     int served,
-    int levelUps,
     int errorLines)
 {
     /// <summary>Components' moments, delayed calls, routines, tweens, rigs and the camera: the step less physics and navigation.</summary>
@@ -45,11 +44,8 @@ internal static class StoreBench
     private const int FramesPerSecond = 60;
     private const ulong Seed = 1;
 
-    /// <summary>
-    /// Measures the open store with <paramref name="load"/> standing positions: with its staff, or with the player
-    /// serving alone; with the scene's level goals, or with levels of <paramref name="customersPerLevel"/> customers.
-    /// </summary>
-    public static LoadFigures Measure(string storeJson, int load, double warmUpSeconds, double measureSeconds, bool staff = true, int customersPerLevel = 0)
+    /// <summary>Measures the open store with <paramref name="load"/> standing positions.</summary>
+    public static LoadFigures Measure(string storeJson, int load, double warmUpSeconds, double measureSeconds)
     {
         var scene = new Scene(Seed) { rethrowErrors = false };
         var physics = new Meter();
@@ -60,18 +56,10 @@ internal static class StoreBench
         scene.AddSystem(new Bracket(physics.Stop, navigation.Start));
         scene.AddSystem(new NavigationSystem());
         scene.AddSystem(new Bracket(null, navigation.Stop));
-        var errors = new SceneLoader([typeof(Scene).Assembly, GameAssembly.assembly]).Load(scene, OpenStore.Make(storeJson, load, staff), $"open store ({load})");
+        var errors = new SceneLoader([typeof(Scene).Assembly, GameAssembly.assembly]).Load(scene, OpenStore.Make(storeJson, load), $"open store ({load})");
         if (errors.Count > 0)
         {
             throw new InvalidDataException($"the open store is refused:{Environment.NewLine}{string.Join(Environment.NewLine, errors)}");
-        }
-        if (customersPerLevel > 0)
-        {
-            var goals = scene.FindAll<LevelManager>()[0].CustomerToServeList;
-            for (var i = 0; i < goals.Count; i++)
-            {
-                goals[i] = customersPerLevel;
-            }
         }
         try
         {
@@ -91,7 +79,6 @@ internal static class StoreBench
 
         var customers = scene.FindAll<moveCustomer>();
         var served = LevelManager.instance?.customersServed ?? 0;
-        var levelUps = LevelManager.instance?.levelReachedSeconds.Count ?? 0;
         var solverBytes = PhysicsFigures.SolverBytes(scene);
         var frames = (int)Math.Ceiling(measureSeconds * FramesPerSecond);
         var steps = new long[frames];
@@ -127,7 +114,6 @@ internal static class StoreBench
             steering.BytesPer(frames),
             CountLying(scene.FindAll<cash>()),
             (LevelManager.instance?.customersServed ?? 0) - served,
-            (LevelManager.instance?.levelReachedSeconds.Count ?? 0) - levelUps,
             scene.log.errorLines);
     }
 

@@ -14,11 +14,7 @@ internal static class StoreTable
     private const string Begin = "<!-- bench:begin -->";
     private const string End = "<!-- bench:end -->";
     private const int WindowLoad = 40;
-    // Steady play, as the allocation guard plays it: the player serving alone collects the cash it is paid.
-    private const int SteadyLoad = 10;
-    private const int SteadyCustomersPerLevel = 10;
-    private const double SteadyWarmUpSeconds = 150;
-    private const double SteadySeconds = 60;
+    private const int SteadyFramesPerSecond = 60;
     private const int StartupRuns = 10;
     private const double DemoSeconds = 20;
 
@@ -41,8 +37,8 @@ internal static class StoreTable
             loads.Add(runs[runs.Count / 2]);
             spreads.Add((runs[0].stepMicroseconds, runs[^1].stepMicroseconds));
         }
-        Console.Error.WriteLine(Invariant($"bench: steady play, the open store with {SteadyLoad} standing positions and the player serving alone"));
-        var steady = StoreBench.Measure(store, SteadyLoad, SteadyWarmUpSeconds, SteadySeconds, staff: false, customersPerLevel: SteadyCustomersPerLevel);
+        Console.Error.WriteLine(Invariant($"bench: steady play, the open store with {SteadyPlay.StandingPositions} standing positions and the player serving alone"));
+        var steady = SteadyPlay.Measure(store, SteadyFramesPerSecond);
         WindowFigures? window = null;
         if (options.window)
         {
@@ -67,7 +63,7 @@ internal static class StoreTable
         return 0;
     }
 
-    private static string Format(string machine, BenchOptions options, List<LoadFigures> loads, List<(double fastest, double slowest)> spreads, LoadFigures steady, WindowFigures? window)
+    private static string Format(string machine, BenchOptions options, List<LoadFigures> loads, List<(double fastest, double slowest)> spreads, SteadyFigures steady, WindowFigures? window)
     {
         var text = new StringBuilder();
         text.AppendLine(Invariant($"Measured with `{Command}` on {machine}."));
@@ -81,7 +77,7 @@ internal static class StoreTable
             text.AppendLine(Invariant($"| {load.load} | {load.customersInStore:0.0} | {load.stepMicroseconds:0} | {spread.fastest:0}–{spread.slowest:0} | {load.medianMicroseconds:0} | {load.p99Microseconds:0} | {load.physicsMicroseconds:0} | {load.navigationMicroseconds:0} | {load.componentsMicroseconds:0} | {load.bytesPerFrame:0.##} | {load.autoplayerMicroseconds:0} ({load.autoplayerBytesPerFrame:0.#}) | {load.bundlesLying} | {load.served} |"));
         }
         text.AppendLine();
-        text.AppendLine(Invariant($"The staff serve faster than one player collects cash, so bundles pile up in the loads above and each new one is a new object: their bytes per frame are those bundles. Steady play, as the allocation guard plays it (the open store with {SteadyLoad} standing positions, the player serving alone and collecting its cash, levels of {SteadyCustomersPerLevel} customers; {SteadyWarmUpSeconds:0} s of warm-up, {SteadySeconds:0} s measured): {steady.bytesPerFrame:0.###} managed bytes per frame, of which {steady.solverBytesPerFrame:0.###} inside Jitter2's steps (its own pools of contacts and islands), over {steady.served} customers served and {steady.levelUps} level-ups; step {steady.stepMicroseconds:0} µs."));
+        text.AppendLine(Invariant($"The staff serve faster than one player collects cash, so bundles pile up in the loads above and each new one is a new object: their bytes per frame are those bundles. Steady play, the stretch the allocation guard holds (the open store with {SteadyPlay.StandingPositions} standing positions, the player serving alone and collecting its cash, levels of {SteadyPlay.CustomersPerLevel} customers, a visit to the dustbin; {SteadyPlay.WarmUpSeconds:0} s of warm-up, {SteadyPlay.MeasuredSeconds} s measured at {SteadyFramesPerSecond} frames a second): {steady.bytes} managed bytes in {steady.frames} frames, of which {steady.solverBytes} inside Jitter2's steps (its own pools of contacts and islands), over {steady.served} customers served and {steady.levelUps} level-ups, with {steady.heard.Count(SteadyPlay.Events.Contains)} of the {SteadyPlay.Events.Length} kinds of event; step {steady.stepMicroseconds:0} µs."));
         text.AppendLine();
         if (window is not null)
         {
@@ -105,7 +101,7 @@ internal static class StoreTable
         return text.ToString();
     }
 
-    private static void AppendBars(StringBuilder text, List<LoadFigures> loads, LoadFigures steady, WindowFigures? window)
+    private static void AppendBars(StringBuilder text, List<LoadFigures> loads, SteadyFigures steady, WindowFigures? window)
     {
         var forty = loads.FirstOrDefault(l => l.load == 40);
         var most = loads.FirstOrDefault(l => l.load == 640);
@@ -121,8 +117,7 @@ internal static class StoreTable
             var customers = most.customersInStore / forty.customersInStore;
             text.AppendLine(Invariant($"| 640 customers at most 10× the cost of 40 | {growth:0.0}× the cost for {customers:0.0}× the customers | {Met(growth <= 10)} |"));
         }
-        var ours = steady.bytesPerFrame - steady.solverBytesPerFrame;
-        text.AppendLine(Invariant($"| no managed allocation per frame after warm-up, in steady play | {ours:0.###} B by the game and engine, {steady.solverBytesPerFrame:0.###} B inside Jitter2 | {Met(ours == 0)} |"));
+        text.AppendLine(Invariant($"| no managed allocation per frame after warm-up, in steady play | {(double)steady.ourBytes / steady.frames:0.###} B by the game and engine, {(double)steady.solverBytes / steady.frames:0.###} B inside Jitter2 | {Met(steady.ourBytes == 0)} |"));
         if (window is not null)
         {
             foreach (var size in window.drawing)

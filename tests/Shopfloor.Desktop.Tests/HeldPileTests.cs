@@ -10,11 +10,12 @@ using Shopfloor.Platform.SceneGraph;
 
 namespace Shopfloor.Desktop.Tests;
 
-/// <summary>The player's carried pile rests on the hands the character is drawn holding out.</summary>
+/// <summary>A carried pile, the player's and a staff member's, rests on the hands the character is drawn holding out.</summary>
 public sealed class HeldPileTests
 {
     [Theory]
     [InlineData("/Player", "Pile", "startPosition")]
+    [InlineData("/Store/Section 1/Fruit Stand/Content/Staff Member", "Hands", "startStackPosition")]
     public void The_bottom_of_a_carried_pile_lies_on_the_held_hands(string carrierPath, string holderName, string startField)
     {
         var scene = new Scene();

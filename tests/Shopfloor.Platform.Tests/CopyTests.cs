@@ -10,6 +10,7 @@ public sealed class CopyTests
         public SceneObject? inside;
         public SceneObject? outside;
         public List<SceneObject> items = [];
+        public List<int> room = new(32);
         public Holder? self;
         public int value;
     }
@@ -37,6 +38,8 @@ public sealed class CopyTests
         Assert.NotSame(holder.items, copied.items);
         Assert.Same(copy.GetChild(0), copied.items[0]);
         Assert.Same(copied, copied.self);
+        // A list made with room, so that it never grows in play, keeps its room in every copy.
+        Assert.Equal(32, copied.room.Capacity);
         Assert.Equal(7, copied.value);
         Assert.True(copy.activeInHierarchy);
         Assert.False(template.activeInHierarchy);

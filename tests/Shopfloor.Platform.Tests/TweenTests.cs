@@ -127,4 +127,32 @@ public sealed class TweenTests
         host.RunFrames(10);
         Assert.Equal((new Vec3(2, 0, 0), new Vec3(0, 0, 3), Vec3.zero), (a.position, b.position, box.position));
     }
+
+    [Fact]
+    public void Flights_started_at_once_by_many_objects_finish_on_their_objects_without_allocating()
+    {
+        var scene = new Scene();
+        var host = new HeadlessHost(scene);
+        var boxes = new SceneObject[60];
+        for (var i = 0; i < boxes.Length; i++)
+        {
+            boxes[i] = scene.CreateObject($"box {i}");
+        }
+        // One step, made once, serves every box: each finished flight hands back its own object.
+        var landed = new List<object>(boxes.Length);
+        Action<object> land = landed.Add;
+        Tweener.move(boxes[0], Vec3.one, 0.1f).OnComplete(land, boxes[0]);
+        host.RunFrames(10);
+        landed.Clear();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < boxes.Length; i++)
+        {
+            Tweener.move(boxes[i], new Vec3(i, 1, 0), 0.1f).OnComplete(land, boxes[i]);
+        }
+        host.RunFrames(10);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(boxes, landed);
+        Assert.Equal(new Vec3(59, 1, 0), boxes[59].position);
+    }
 }

@@ -40,6 +40,8 @@ public sealed class cash : GameComponent, IContactListener
     /// <summary>Room a walker keeps from counters and walls beyond its radius, as paths around them do.</summary>
     private const float PathMargin = 0.05f;
     private const float LyingHeight = 0.1f;
+    /// <summary>The end of every bundle's flight: one step for all of them, so a bundle's first flight makes none.</summary>
+    private static readonly Action<object> PutAway = static bundle => ((cash)bundle).backToPool();
 
     public bool isPlay;
     public float force = 10;
@@ -49,7 +51,6 @@ public sealed class cash : GameComponent, IContactListener
     private ContactShape? col;
     private SceneObject? Player;
     private Vec3 cashPos;
-    private Action putAway = null!;
     /// <summary>Where the bundle was thrown from, above a customer: over a place the player reaches.</summary>
     private Vec3 thrownFrom;
     private float still;
@@ -62,14 +63,17 @@ public sealed class cash : GameComponent, IContactListener
         Player = scene.FindFirst<controlPlayer>()?.sceneObject;
         rb = GetComponent<PhysicsBody>();
         col = GetComponent<ContactShape>();
-        putAway = backToPool;
     }
 
     protected override void onEnabled()
     {
         thrownFrom = sceneObject.position;
-        still = 0;
-        reachCheck = Landing.None;
+        // A payment takes its bundles from the pool after the frame's components, so the physics may meet one before
+        // its start: one that has landed already (in a carried pile it was thrown into) keeps its landing, unthrown.
+        if (rb is { enabled: false })
+        {
+            return;
+        }
         sceneObject.rotation = scene.random.Rotation();
         rb?.AddImpulse(sceneObject.up * force);
         rb?.AddImpulse(sceneObject.forward * force * 0.5f);
@@ -185,7 +189,7 @@ public sealed class cash : GameComponent, IContactListener
 
     private void onCollitionToPlayer()
     {
-        Tweener.move(sceneObject, cashPos, FlightSeconds).OnComplete(putAway);
+        Tweener.move(sceneObject, cashPos, FlightSeconds).OnComplete(PutAway, this);
         if (isPlay)
         {
             GameManager.instance?.cashIconAnimation();
@@ -199,6 +203,8 @@ public sealed class cash : GameComponent, IContactListener
     {
         ObjectPool.Of(scene).Put(sceneObject);
         isPlay = false;
+        still = 0;
+        reachCheck = Landing.None;
         sceneObject.rotation = Quat.identity;
         if (rb is not null)
         {

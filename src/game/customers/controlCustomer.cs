@@ -24,6 +24,11 @@ public sealed class controlCustomer : GameComponent, ISettingsCheck
     private const float PaymentShare = 0.5f;
     private const float PaymentLead = 1.45f;
     private static readonly Vec3 DropHeight = new(0, 3, 0);
+    /// <summary>
+    /// Bundles the store keeps in its pool from the start: more than a store played by one player has out at once
+    /// (thrown, lying about, flying to the player), so that a payment never makes a new one in play.
+    /// </summary>
+    private const int BundlesReady = 128;
 
     public int NeedItemID;
     public SceneObject? money;
@@ -37,6 +42,22 @@ public sealed class controlCustomer : GameComponent, ISettingsCheck
     public moveCustomer moveCustomer = null!;
     private animationHandler anim = null!;
     private controlSpwanObject cso = null!;
+    // The trade's delayed calls, made once: a customer's first trade, which may come late in a run, then allocates
+    // nothing either.
+    private Action leaveFromStore = null!;
+    private Action spwanMoney = null!;
+    private Action holdItemLater = null!;
+
+    protected override void created()
+    {
+        leaveFromStore = LeaveFromStore;
+        spwanMoney = SpwanMoney;
+        holdItemLater = holdItem;
+        if (money.IsSet())
+        {
+            ObjectPool.Of(scene).Reserve(money, BundlesReady);
+        }
+    }
 
     protected override void firstFrame()
     {
@@ -93,8 +114,8 @@ public sealed class controlCustomer : GameComponent, ISettingsCheck
         anim.victory();
         DevLog.Write("<color=green>Customer victory animation trigger</color>");
         // Timed by delayed calls rather than routines: a trade every few seconds then allocates nothing.
-        callLater(nameof(LeaveFromStore), exitTimeDelay);
-        callLater(nameof(SpwanMoney), exitTimeDelay * PaymentShare / PaymentLead);
+        callLater(leaveFromStore, exitTimeDelay);
+        callLater(spwanMoney, exitTimeDelay * PaymentShare / PaymentLead);
         GameManager.instance?.economy.CustomerServed();
         moneySpwanned = true;
     }
@@ -103,7 +124,7 @@ public sealed class controlCustomer : GameComponent, ISettingsCheck
     private void SpwanMoney()
     {
         spwanCashMoney();
-        callLater(nameof(holdItem), exitTimeDelay * PaymentShare);
+        callLater(holdItemLater, exitTimeDelay * PaymentShare);
     }
 
     private void spwanCashMoney()

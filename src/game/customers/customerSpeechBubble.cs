@@ -26,6 +26,10 @@ public sealed class customerSpeechBubble : GameComponent
     private controlCustomer? customer;
     private moveCustomer? move;
     private MainCamera? view;
+    // Made once: a customer's first emoji, which may come late in a run, then allocates nothing.
+    private Action emojiOutLater = null!;
+
+    protected override void created() => emojiOutLater = emojiOut;
 
     protected override void firstFrame()
     {
@@ -62,7 +66,7 @@ public sealed class customerSpeechBubble : GameComponent
     public void EmojiOut()
     {
         EmojiHolderAnimation?.Play(RigNames.Out);
-        callLater(nameof(emojiOut), EmojiCloseSeconds);
+        callLater(emojiOutLater, EmojiCloseSeconds);
     }
 
     private void emojiOut() => EmojiHolder?.SetActive(false);

@@ -41,6 +41,15 @@ public sealed class moveCustomer : GameComponent
     [SetInCode]
     public controlCustomer control = null!;
     public customerSpeechBubble? CSB;
+    // Made once: a customer's first arrival, which may come late in a run, then allocates nothing.
+    private Action callOnRechedLater = null!;
+    private Action startTradeWithEmpLater = null!;
+
+    protected override void created()
+    {
+        callOnRechedLater = callOnReched;
+        startTradeWithEmpLater = startTradeWithEmp;
+    }
 
     protected override void firstFrame()
     {
@@ -127,8 +136,8 @@ public sealed class moveCustomer : GameComponent
         var distance = Vec3.Distance(sceneObject.position, target.position);
         if (distance < ArrivalDistance && !isRechedCounterPosition)
         {
-            callLater(nameof(callOnReched), AskDelay);
-            callLater(nameof(startTradeWithEmp), ReadyForStaffDelay);
+            callLater(callOnRechedLater, AskDelay);
+            callLater(startTradeWithEmpLater, ReadyForStaffDelay);
             FaceTowardCounter(Rotate, FacingSeconds);
             isRechedCounterPosition = true;
             if (boxCollider is not null)

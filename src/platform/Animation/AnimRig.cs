@@ -16,9 +16,11 @@ public sealed class AnimRig : GameComponent, ISettingsCheck
     /// <summary>The state every rig starts in and returns to.</summary>
     public const string DefaultState = "Idle";
 
-    private readonly Dictionary<string, float> floats = [];
-    private readonly Dictionary<string, bool> bools = [];
-    private readonly HashSet<string> triggers = [];
+    // Made with room: a rig's first parameter or trigger (a customer's first cheer or held item, which may come late
+    // in a run) allocates nothing.
+    private readonly Dictionary<string, float> floats = new(8);
+    private readonly Dictionary<string, bool> bools = new(8);
+    private readonly HashSet<string> triggers = new(4);
     private string? requested;
 
     /// <summary>How many values <see cref="memory"/> holds.</summary>

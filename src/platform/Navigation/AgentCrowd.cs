@@ -6,7 +6,8 @@ namespace Shopfloor.Platform.Navigation;
 /// How walking agents make room for each other: agents that overlap push apart, and an agent closing in on
 /// another ahead of it steps aside (to its right when they meet head on, so two agents crossing never stall face to
 /// face). The push fades out over the last stretch of an agent's path and is never given to an agent without one,
-/// so it cannot keep anyone from arriving. Neighbours are found through buckets of the floor plane.
+/// so it cannot keep anyone from arriving. Crowd obstacles (walkers steered otherwise) are made room for in the same
+/// way, taken as standing still, and are never pushed. Neighbours are found through buckets of the floor plane.
 /// </summary>
 internal sealed class AgentCrowd
 {
@@ -20,25 +21,40 @@ internal sealed class AgentCrowd
     private Vec3[] pushes = new Vec3[64];
     private Vec3[] positions = new Vec3[64];
     private Vec3[] headings = new Vec3[64];
+    private float[] radii = new float[64];
+    private float[] paces = new float[64];
+    private float[] speeds = new float[64];
     private int[] next = new int[64];
     private int[] heads = [];
     private readonly List<int> usedBuckets = [];
     private float originX;
     private float originZ;
     private int columns;
+    private int agentCount;
     private int rows;
 
     /// <summary>The push of agent <paramref name="index"/> from the last <see cref="Separate"/>, in units per second.</summary>
     public Vec3 PushOf(int index) => pushes[index];
 
-    public void Separate(List<NavAgent> agents, NavGrid grid)
+    /// <summary>Works out every agent's push; the entries after the agents are the obstacles.</summary>
+    public void Separate(List<NavAgent> agents, List<CrowdObstacle> obstacles, NavGrid grid)
     {
         var count = agents.Count;
-        Prepare(count, grid);
-        for (var i = 0; i < count; i++)
+        agentCount = count;
+        var total = count + obstacles.Count;
+        Prepare(total, grid);
+        for (var i = 0; i < total; i++)
         {
-            positions[i] = agents[i].sceneObject.position;
-            headings[i] = agents[i].heading;
+            if (i < count)
+            {
+                var agent = agents[i];
+                (positions[i], headings[i], radii[i], paces[i], speeds[i]) = (agent.sceneObject.position, agent.heading, agent.safeRadius, agent.currentPace, agent.speed);
+            }
+            else
+            {
+                var obstacle = obstacles[i - count];
+                (positions[i], headings[i], radii[i], paces[i], speeds[i]) = (obstacle.sceneObject.position, Vec3.zero, MathF.Max(obstacle.radius, 0.01f), 0, 0);
+            }
             pushes[i] = Vec3.zero;
             var bucket = BucketOf(positions[i]);
             if (heads[bucket] < 0)
@@ -54,7 +70,7 @@ internal sealed class AgentCrowd
             var weight = agent.hasPath ? Math.Clamp((agent.remainingDistance - FadeStart) / FadeLength, 0, 1) : 0;
             if (weight > 0)
             {
-                pushes[i] = PushFor(i, agents) * weight;
+                pushes[i] = PushFor(i, agent) * weight;
             }
         }
         foreach (var bucket in usedBuckets)
@@ -64,9 +80,8 @@ internal sealed class AgentCrowd
         usedBuckets.Clear();
     }
 
-    private Vec3 PushFor(int self, List<NavAgent> agents)
+    private Vec3 PushFor(int self, NavAgent agent)
     {
-        var agent = agents[self];
         var position = positions[self];
         var heading = headings[self];
         var right = new Vec3(heading.z, 0, -heading.x);
@@ -82,7 +97,7 @@ internal sealed class AgentCrowd
                 {
                     if (other != self)
                     {
-                        push += PushFrom(agent, position, heading, right, agents[other], positions[other], headings[other]);
+                        push += PushFrom(self, heading, right, other);
                     }
                 }
             }
@@ -92,11 +107,11 @@ internal sealed class AgentCrowd
         return size > most ? push * (most / size) : push;
     }
 
-    private static Vec3 PushFrom(NavAgent agent, Vec3 position, Vec3 heading, Vec3 right, NavAgent other, Vec3 otherPosition, Vec3 otherHeading)
+    private Vec3 PushFrom(int self, Vec3 heading, Vec3 right, int other)
     {
-        var gap = otherPosition - position;
+        var gap = positions[other] - positions[self];
         gap.y = 0;
-        var reach = agent.safeRadius + other.safeRadius;
+        var reach = radii[self] + radii[other];
         // Most neighbours in the buckets are out of reach and not ahead within the look-ahead: nothing to work out.
         // The heading is of unit length (or zero), so ahead² + lateral² is the gap's square: the bound has room to spare.
         var farthest = LookAhead + reach;
@@ -111,7 +126,7 @@ internal sealed class AgentCrowd
             push += distance > 1e-4f ? gap * (-(reach - distance) * Stiffness / distance) : right * (reach * Stiffness);
         }
         var ahead = Vec3.Dot(gap, heading);
-        var closing = agent.currentPace - Vec3.Dot(otherHeading, heading) * other.currentPace;
+        var closing = paces[self] - Vec3.Dot(headings[other], heading) * paces[other];
         if (ahead > 0 && ahead < LookAhead + reach && closing > 0.1f)
         {
             var lateral = Vec3.Dot(gap, right);
@@ -119,7 +134,12 @@ internal sealed class AgentCrowd
             {
                 // Step away from the other's side; when it is straight ahead, keep right.
                 var side = lateral > 0.05f ? -1f : 1f;
-                var strength = agent.speed * Sidestep * (1 - ahead / (LookAhead + reach)) * (1 - MathF.Abs(lateral) / reach);
+                var strength = speeds[self] * Sidestep * (1 - ahead / (LookAhead + reach)) * (1 - MathF.Abs(lateral) / reach);
+                // Two agents each step aside by half the room; an obstacle makes none, so the agent takes it all.
+                if (other >= agentCount)
+                {
+                    strength *= 2;
+                }
                 push += right * (side * strength);
             }
         }
@@ -141,6 +161,9 @@ internal sealed class AgentCrowd
             pushes = new Vec3[size];
             positions = new Vec3[size];
             headings = new Vec3[size];
+            radii = new float[size];
+            paces = new float[size];
+            speeds = new float[size];
             next = new int[size];
         }
         originX = grid.CentreX(0) - NavGrid.CellSize * 0.5f;

@@ -16,6 +16,7 @@ internal sealed class NavigationSystem : SceneSystem
     private const int PlansPerFrame = 8;
 
     private readonly List<NavAgent> agents = [];
+    private readonly List<CrowdObstacle> obstacles = [];
     private readonly List<JBoundingBox> changes = [];
     private readonly List<Vec3> mustCover = [];
     private readonly AgentCrowd crowd = new();
@@ -42,6 +43,16 @@ internal sealed class NavigationSystem : SceneSystem
 
     public void Remove(NavAgent agent) => agents.Remove(agent);
 
+    public void Add(CrowdObstacle obstacle)
+    {
+        if (!obstacles.Contains(obstacle))
+        {
+            obstacles.Add(obstacle);
+        }
+    }
+
+    public void Remove(CrowdObstacle obstacle) => obstacles.Remove(obstacle);
+
     /// <inheritdoc />
     public override void LateFrame(float frameTime)
     {
@@ -57,7 +68,7 @@ internal sealed class NavigationSystem : SceneSystem
         {
             agents[i].UpdatePlan(this, ref budget);
         }
-        crowd.Separate(agents, grid);
+        crowd.Separate(agents, obstacles, grid);
         for (var i = 0; i < agents.Count; i++)
         {
             agents[i].Advance(grid, frameTime, crowd.PushOf(i));

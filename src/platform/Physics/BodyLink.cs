@@ -36,6 +36,7 @@ internal sealed class BodyLink : IPlacementListener
         this.physics = physics;
         rigid = world.CreateRigidBody();
         ContactRoom.MakeFor(rigid);
+        SolverRoom.MakeFor(rigid);
         rigid.MotionType = MotionType.Static;
         rigid.Tag = this;
         rigid.BeginCollide += OnBeginCollide;
@@ -46,7 +47,8 @@ internal sealed class BodyLink : IPlacementListener
     }
 
     public readonly RigidBody rigid;
-    public readonly List<ShapeProxy> shapes = [];
+    // Room for an object's few shapes, so that a link first used in play does not grow its list then.
+    public readonly List<ShapeProxy> shapes = new(4);
 
     /// <summary>The component that owns the body, or null for a static body.</summary>
     public IBodyOwner? owner { get; private set; }
@@ -66,6 +68,9 @@ internal sealed class BodyLink : IPlacementListener
     public bool isDynamic { get; private set; }
 
     public bool isStatic => owner is null;
+
+    /// <summary>Moved by its owner's code, pushed by nothing.</summary>
+    public bool isKinematic => !isStatic && !isDynamic;
 
     public Vec3 velocity => isStatic ? Vec3.zero : rigid.Velocity.ToVec3();
 

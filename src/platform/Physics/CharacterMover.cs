@@ -6,10 +6,12 @@ namespace Shopfloor.Platform.Physics;
 /// <summary>
 /// An upright capsule moved by displacements: each <see cref="Move"/> sweeps the capsule through the solid shapes of
 /// the scene and slides along what it hits; a downward move stops on a walkable floor; a capsule that starts inside
-/// something is pushed out first. It has no gravity of its own. In the physics it is a kinematic body whose capsule
-/// raises zone moments with triggers like a kinematic body. Its object needs no contact shape for that: the capsule
-/// is passed to the other side as a <see cref="ContactShape"/> on the mover's object. When the object does carry a
-/// contact shape, that shape stands for the character in contacts instead, so a character is never counted twice.
+/// something static or dynamic is pushed out first, level or up onto a floor, never down (kinematic bodies, moved by
+/// their owners, pass through it without pushing it). It has no gravity of its own. In the physics it is a kinematic
+/// body whose capsule raises zone moments with triggers like a kinematic body. Its object needs no contact shape for
+/// that: the capsule is passed to the other side as a <see cref="ContactShape"/> on the mover's object. When the
+/// object does carry a contact shape, that shape stands for the character in contacts instead, so a character is
+/// never counted twice.
 /// </summary>
 public sealed class CharacterMover : GameComponent, ISettingsCheck, IBodyOwner
 {

@@ -12,7 +12,8 @@ namespace Shopfloor.Platform.Physics;
 /// </summary>
 internal static class ContactRoom
 {
-    private const int Contacts = 8;
+    // A bundle in a heap of cash touches a dozen others.
+    private const int Contacts = 16;
 
     private static readonly FieldInfo? ContactSet =
         typeof(RigidBody).GetField("InternalContacts", BindingFlags.Instance | BindingFlags.NonPublic);

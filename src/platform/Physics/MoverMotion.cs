@@ -6,12 +6,12 @@ using Shopfloor.Platform.SceneGraph;
 namespace Shopfloor.Platform.Physics;
 
 /// <summary>
-/// Collide-and-slide for character movers. The capsule is first pushed out of any solid shape it starts in; then up
-/// to four sweeps follow the displacement: each advances to the first solid surface that faces the motion (less a
-/// small skin, so the capsule rests just off surfaces), and the rest of the motion slides along that surface. A
-/// surface within the mover's slope limit is floor: it takes the downward part of the motion and grounds the mover.
-/// Triggers, the mover's own body and the shapes of objects above or below the mover's object (a carried pile) never
-/// block it.
+/// Collide-and-slide for character movers. The capsule is first pushed out of any static or dynamic solid shape it
+/// starts in (a kinematic body moving through it does not push it); then up to four sweeps follow the displacement:
+/// each advances to the first solid surface that faces the motion (less a small skin, so the capsule rests just off
+/// surfaces), and the rest of the motion slides along that surface. A surface within the mover's slope limit is
+/// floor: it takes the downward part of the motion and grounds the mover. Triggers, the mover's own body and the
+/// shapes of objects above or below the mover's object (a carried pile) never block it.
 /// </summary>
 internal sealed class MoverMotion
 {
@@ -44,7 +44,7 @@ internal sealed class MoverMotion
         var radius = MathF.Max(mover.radius, 1e-3f);
         var capsule = new CapsuleSupport(radius, MathF.Max(0, mover.height * 0.5f - radius));
         var floorCosine = MathF.Cos(Math.Clamp(mover.slopeLimit, 0, 90) * MathOps.Deg2Rad);
-        var centre = PushOut(capsule, (start + mover.center).ToJitter());
+        var centre = PushOut(capsule, (start + mover.center).ToJitter(), floorCosine);
         var remaining = displacement.ToJitter();
         grounded = false;
         for (var i = 0; i < MaxSweeps; i++)
@@ -99,8 +99,15 @@ internal sealed class MoverMotion
         return hit;
     }
 
-    /// <summary>Moves a capsule that starts inside solid shapes out along the shortest way, plus the skin.</summary>
-    private JVector PushOut(CapsuleSupport capsule, JVector centre)
+    /// <summary>
+    /// Moves a capsule that starts inside solid shapes out of them, plus the skin. The capsule stays upright and is
+    /// never pushed down: out of a floor (a surface below within the slope limit) it is lifted straight up, and out
+    /// of anything else it is pushed level, along the level part of the shortest way out. The shortest way out of
+    /// something that touches only the top of the capsule (a fitting put in place over it, a bundle falling on it)
+    /// points down, into the floor, and a capsule left inside the floor falls through it: the next downward sweep
+    /// starts inside it and finds no surface ahead.
+    /// </summary>
+    private JVector PushOut(CapsuleSupport capsule, JVector centre, float floorCosine)
     {
         for (var attempt = 0; attempt < MaxPushes; attempt++)
         {
@@ -111,7 +118,9 @@ internal sealed class MoverMotion
             var pushed = false;
             foreach (var candidate in candidates)
             {
-                if (candidate is not ShapeProxy shape || !Blocks(shape))
+                // Kinematic bodies go where their owners move them (an item let go from the mover's own pile flies
+                // off from inside its capsule) and, as between two kinematic bodies, neither pushes the other.
+                if (candidate is not ShapeProxy shape || !Blocks(shape) || shape.body!.isKinematic)
                 {
                     continue;
                 }
@@ -122,7 +131,7 @@ internal sealed class MoverMotion
                     && NarrowPhase.Collision(capsule, shape, JQuaternion.Identity, rigid.Orientation, centre, rigid.Position,
                         out _, out _, out var normal, out var penetration) && penetration > 0)
                 {
-                    centre -= normal * (penetration + Skin);
+                    centre += Way(-normal, penetration + Skin, floorCosine);
                     pushed = true;
                 }
             }
@@ -132,5 +141,21 @@ internal sealed class MoverMotion
             }
         }
         return centre;
+    }
+
+    /// <summary>
+    /// How far an upright capsule moves to clear <paramref name="depth"/> along <paramref name="outward"/>: straight
+    /// up out of a floor, otherwise level. A way out with hardly any level part (something right over the head)
+    /// clears at most four times the depth a move, so the capsule is never flung.
+    /// </summary>
+    private static JVector Way(JVector outward, float depth, float floorCosine)
+    {
+        if (outward.Y >= floorCosine)
+        {
+            return new JVector(0, depth / outward.Y, 0);
+        }
+        var level = new JVector(outward.X, 0, outward.Z);
+        var length = level.Length();
+        return length < Negligible ? JVector.Zero : level * (MathF.Min(depth / length, 4 * depth) / length);
     }
 }

@@ -32,6 +32,30 @@ internal sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// A copy waits in a pool, and all of a pool's copies may be out at once: its shapes get their stand-ins now, and
+    /// links wait for it: a moving one for its body, if it has one, and a static one, since a pooled thing that comes
+    /// to rest may give up its body and lie on a static one of its own (cash on the floor).
+    /// </summary>
+    public override void ObjectReserved(SceneObject copy)
+    {
+        scratchShapes.Clear();
+        copy.GetComponentsInChildren(scratchShapes, includeInactive: true);
+        if (scratchShapes.Count == 0)
+        {
+            return;
+        }
+        foreach (var shape in scratchShapes)
+        {
+            Prepare(shape);
+        }
+        spareStaticLinks.Push(new BodyLink(world, this, forStatics: true));
+        if (copy.GetComponentInChildren<IBodyOwner>(includeInactive: true) is not null)
+        {
+            spareMovingLinks.Push(new BodyLink(world, this, forStatics: false));
+        }
+    }
+
     /// <summary>A shape was disabled, deactivated or destroyed: it leaves now, ending its overlaps.</summary>
     public void ShapeDisabled(ContactShape shape)
     {

@@ -41,6 +41,8 @@ internal sealed partial class PhysicsWorld : SceneSystem, IDisposable
     private readonly List<JBoundingBox> staticChanges = new(MaxStaticChanges);
     private int nextSerial;
     private bool disposed;
+    /// <summary>The thread whose room in Jitter2 is made (see <see cref="SolverRoom.MakeForThread"/>).</summary>
+    private int roomThread = -1;
 
     public PhysicsWorld()
     {
@@ -57,6 +59,7 @@ internal sealed partial class PhysicsWorld : SceneSystem, IDisposable
             AllowDeactivation = false,
         };
         world.DynamicTree.Filter = SolidContactFilter.MayEverPush;
+        SolverRoom.MakeFor(world);
         mover = new MoverMotion(this);
     }
 
@@ -104,6 +107,11 @@ internal sealed partial class PhysicsWorld : SceneSystem, IDisposable
         FollowChanges();
         PushPlacements(step);
         impacts.Clear();
+        if (roomThread != Environment.CurrentManagedThreadId)
+        {
+            roomThread = Environment.CurrentManagedThreadId;
+            SolverRoom.MakeForThread(world);
+        }
         var before = GC.GetAllocatedBytesForCurrentThread();
         world.Step(step, false);
         solverBytes += GC.GetAllocatedBytesForCurrentThread() - before;

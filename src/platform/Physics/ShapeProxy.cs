@@ -35,8 +35,11 @@ internal sealed class ShapeProxy : TransformedShape
     /// <summary>Its current zone overlaps.</summary>
     public readonly List<ZonePair> zonePairs = new(ZonePairsAtFirst);
 
-    /// <summary>Room for the overlaps of a shape in a busy spot (bodies lying in heaps), so that its list seldom grows in play.</summary>
-    private const int ZonePairsAtFirst = 16;
+    /// <summary>
+    /// Room for the overlaps of a shape in a busy spot, so that its list seldom grows in play: a bundle in a heap of
+    /// lying cash touches a score of others.
+    /// </summary>
+    private const int ZonePairsAtFirst = 32;
 
     /// <summary>Waits in the world's list of shapes whose settings changed.</summary>
     public bool isChangeQueued;

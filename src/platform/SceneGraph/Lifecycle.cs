@@ -11,9 +11,10 @@ internal sealed class Lifecycle
     // a running list that grows then would allocate in the middle of play.
     private const int BusyScene = 4096;
 
-    private List<GameComponent> queue = [];
-    private List<GameComponent> batch = [];
-    private readonly List<GameComponent> needsFirstFrame = [];
+    // The two waiting lists take turns, and a burst of copies brought out at once fills either.
+    private List<GameComponent> queue = new(BusyScene / 4);
+    private List<GameComponent> batch = new(BusyScene / 4);
+    private readonly List<GameComponent> needsFirstFrame = new(BusyScene / 4);
     private readonly List<GameComponent> runningList = new(BusyScene);
     private readonly List<GameComponent> framedList = new(BusyScene);
     private bool runningHasDead;

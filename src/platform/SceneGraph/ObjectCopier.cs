@@ -13,7 +13,11 @@ internal static class ObjectCopier
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldsByType = new();
 
-    public static SceneObject Copy(Scene scene, SceneObject original, SceneObject? parent)
+    /// <summary>
+    /// Copies <paramref name="original"/> under <paramref name="parent"/>; a copy made not <paramref name="active"/>
+    /// waits with its own flag off, so none of its moments runs until it is activated.
+    /// </summary>
+    public static SceneObject Copy(Scene scene, SceneObject original, SceneObject? parent, bool active = true)
     {
         var objects = new Dictionary<SceneObject, SceneObject>();
         var components = new Dictionary<GameComponent, GameComponent>();
@@ -22,6 +26,10 @@ internal static class ObjectCopier
         foreach (var (source, copy) in components)
         {
             Redirect(copy, objects, components);
+        }
+        if (!active)
+        {
+            root.SetActiveSelfDirect(false);
         }
         scene.Adopt(root, parent);
         return root;
@@ -87,7 +95,9 @@ internal static class ObjectCopier
                 }
                 return arrayCopy;
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-                var listCopy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                // With the original's room: a list made with room so that it never grows in play keeps it in a copy.
+                var room = (int)value.GetType().GetProperty(nameof(List<int>.Capacity))!.GetValue(value)!;
+                var listCopy = (IList)Activator.CreateInstance(value.GetType(), Math.Max(room, list.Count))!;
                 foreach (var item in list)
                 {
                     listCopy.Add(Map(item, declared, objects, components));

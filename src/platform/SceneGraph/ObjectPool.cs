@@ -5,6 +5,8 @@ namespace Shopfloor.Platform.SceneGraph;
 /// allocation once the run is warm. <see cref="Take"/> hands out a copy put back earlier, active again, or makes a
 /// new one; <see cref="Put"/> deactivates a copy and keeps it. A copy comes back as it was put away: whatever must
 /// start afresh is reset by its components (when they are enabled again, or as they are put away).
+/// <see cref="Reserve"/> makes the copies that play will have out at once before play needs them, so that the
+/// most ever out at once costs nothing either.
 /// </summary>
 public sealed class ObjectPool : SceneSystem
 {
@@ -16,6 +18,7 @@ public sealed class ObjectPool : SceneSystem
 
     private readonly Dictionary<SceneObject, Stack<SceneObject>> waitingByTemplate = [];
     private readonly Dictionary<SceneObject, Copy> copies = [];
+    private readonly Dictionary<SceneObject, int> madeByTemplate = [];
     private readonly Scene scene;
 
     private ObjectPool(Scene scene) => this.scene = scene;
@@ -38,6 +41,7 @@ public sealed class ObjectPool : SceneSystem
                 if (kept.isDestroyed || kept.isDestroyPending)
                 {
                     copies.Remove(kept);
+                    madeByTemplate[template]--;
                     continue;
                 }
                 copies[kept].isWaiting = false;
@@ -46,8 +50,49 @@ public sealed class ObjectPool : SceneSystem
             }
         }
         var made = scene.Instantiate(template);
-        copies.Add(made, new Copy(template));
+        Count(made, template);
         return made;
+    }
+
+    /// <summary>
+    /// Makes copies of <paramref name="template"/> until at least <paramref name="count"/> exist, out or waiting. The
+    /// new ones wait inactive (none of their moments runs until they are taken), are taken in the order they were
+    /// made, and the scene's systems make now what each will need when it is first taken out.
+    /// </summary>
+    public void Reserve(SceneObject template, int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        var made = new List<SceneObject>();
+        for (var existing = madeByTemplate.GetValueOrDefault(template); existing + made.Count < count;)
+        {
+            var copy = ObjectCopier.Copy(scene, template, null, active: false);
+            Count(copy, template).isWaiting = true;
+            made.Add(copy);
+            scene.ObjectReserved(copy);
+        }
+        var waiting = WaitingFor(template);
+        for (var i = made.Count - 1; i >= 0; i--)
+        {
+            waiting.Push(made[i]);
+        }
+    }
+
+    private Copy Count(SceneObject made, SceneObject template)
+    {
+        var entry = new Copy(template);
+        copies.Add(made, entry);
+        madeByTemplate[template] = madeByTemplate.GetValueOrDefault(template) + 1;
+        return entry;
+    }
+
+    private Stack<SceneObject> WaitingFor(SceneObject template)
+    {
+        if (!waitingByTemplate.TryGetValue(template, out var waiting))
+        {
+            waiting = new Stack<SceneObject>();
+            waitingByTemplate.Add(template, waiting);
+        }
+        return waiting;
     }
 
     /// <summary>
@@ -71,11 +116,6 @@ public sealed class ObjectPool : SceneSystem
         }
         entry.isWaiting = true;
         copy.SetActive(false);
-        if (!waitingByTemplate.TryGetValue(entry.template, out var waiting))
-        {
-            waiting = new Stack<SceneObject>();
-            waitingByTemplate.Add(entry.template, waiting);
-        }
-        waiting.Push(copy);
+        WaitingFor(entry.template).Push(copy);
     }
 }

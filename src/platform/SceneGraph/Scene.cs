@@ -263,6 +263,14 @@ public sealed class Scene
         }
     }
 
+    internal void ObjectReserved(SceneObject copy)
+    {
+        for (var i = 0; i < systems.Count; i++)
+        {
+            systems[i].ObjectReserved(copy);
+        }
+    }
+
     internal void ComponentAttached(GameComponent component)
     {
         for (var i = 0; i < systems.Count; i++)

@@ -17,4 +17,10 @@ public abstract class SceneSystem
 
     /// <summary>A component was attached to an object (at load, or added in play).</summary>
     public virtual void ComponentAttached(GameComponent component) { }
+
+    /// <summary>
+    /// A copy was made to wait in an <see cref="ObjectPool"/>, inactive: what the system would make for it when it is
+    /// first taken out is made now, so that taking it out in play costs no allocation.
+    /// </summary>
+    public virtual void ObjectReserved(SceneObject copy) { }
 }

@@ -60,9 +60,13 @@ public sealed class Tween
         ease = Ease.Linear;
         isDone = false;
         completion = null;
+        completionOf = null;
+        completionState = null;
     }
 
     internal Action? completion;
+    internal Action<object>? completionOf;
+    internal object? completionState;
 
     /// <summary>Sets the ease.</summary>
     public Tween SetEase(Ease value)
@@ -75,7 +79,28 @@ public sealed class Tween
     public Tween OnComplete(Action step)
     {
         completion = step;
+        completionOf = null;
+        completionState = null;
         return this;
+    }
+
+    /// <summary>
+    /// Sets the completion step as <see cref="OnComplete(Action)"/> does, run on <paramref name="state"/>: a step made
+    /// once (a static one) serves every object that starts the same tween, where a bound delegate is made per object.
+    /// </summary>
+    public Tween OnComplete(Action<object> step, object state)
+    {
+        completion = null;
+        completionOf = step;
+        completionState = state;
+        return this;
+    }
+
+    /// <summary>Runs the completion step, if any.</summary>
+    internal void Complete()
+    {
+        completion?.Invoke();
+        completionOf?.Invoke(completionState!);
     }
 
     /// <summary>Stops the tween where it is, without its completion step.</summary>

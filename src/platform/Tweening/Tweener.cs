@@ -10,10 +10,22 @@ namespace Shopfloor.Platform.Tweening;
 /// </summary>
 public sealed class Tweener : SceneSystem
 {
-    private readonly List<Tween> running = [];
-    // Done tweens, taken over by the next tweens started on any object: once as many have run at once as ever will,
-    // starting a tween allocates nothing (each new pooled object's first flight included).
-    private readonly Stack<Tween> free = [];
+    /// <summary>Tweens made with the tweener: more than a busy scene runs at once, so that starting one never allocates.</summary>
+    private const int BusyScene = 128;
+
+    private readonly List<Tween> running = new(BusyScene);
+    // Done tweens, taken over by the next tweens started on any object; beyond the ones made up front, a tween is made
+    // only when more run at once than ever before.
+    private readonly Stack<Tween> free = new(BusyScene);
+
+    /// <summary>A tweener with its tweens made.</summary>
+    public Tweener()
+    {
+        for (var i = 0; i < BusyScene; i++)
+        {
+            free.Push(new Tween(this) { isFree = true });
+        }
+    }
 
     /// <summary>The number of running tweens.</summary>
     public int count => running.Count;
@@ -70,7 +82,7 @@ public sealed class Tweener : SceneSystem
             if (tween.elapsed >= tween.duration)
             {
                 tween.isDone = true;
-                tween.completion?.Invoke();
+                tween.Complete();
             }
         }
         var kept = 0;
@@ -97,6 +109,8 @@ public sealed class Tweener : SceneSystem
         }
         tween.isFree = true;
         tween.completion = null;
+        tween.completionOf = null;
+        tween.completionState = null;
         free.Push(tween);
     }
 

@@ -11,8 +11,8 @@ namespace Shopfloor.Game.Tests.Autoplay;
 /// Watches a running store after every frame for what its rules cannot see: a character (the player, a customer, a
 /// staff member) standing inside a wall or counter, or fallen through the floor, and a customer stuck at one step of
 /// its visit (searching, walking in, waiting, walking out) for longer than any step takes while someone serves, and
-/// cash that the player could never pick up: a bundle lost, lying loose for long, or come to rest beyond the reach
-/// of every place the player can walk to. Problems are kept once each, with the game time they were first seen.
+/// cash that the player could never pick up: a bundle lost, lying loose for long, or come to rest above the floor or
+/// beyond the reach of every place the player can walk to. Problems are kept once each, with the game time they were first seen.
 /// </summary>
 internal sealed class StoreWatch
 {
@@ -35,6 +35,8 @@ internal sealed class StoreWatch
     private const double LooseSeconds = 5;
     /// <summary>How close to a bundle the player's middle must come: its zone's radius.</summary>
     private const float PickupReach = 0.6f;
+    /// <summary>A bundle at rest lies on the floor: one resting higher is over the player's zone, on nothing it can reach.</summary>
+    private const float RestsAbove = 0.5f;
     private readonly Dictionary<cash, double> looseSince = [];
     private readonly HashSet<cash> restingChecked = [];
     private readonly List<Vec3> corners = [];
@@ -169,6 +171,10 @@ internal sealed class StoreWatch
                 if (off > PickupReach)
                 {
                     Note(scene, $"a cash bundle rests out of reach at {at}, {off:0.00} from the nearest place the player can stand");
+                }
+                if (at.y > RestsAbove)
+                {
+                    Note(scene, $"a cash bundle rests above the floor at {at}");
                 }
             }
         }

@@ -25,7 +25,8 @@ public sealed class CustomerTradeTests
         return (store, customer, place);
     }
 
-    private static List<cash> Bundles(CustomerStore store) => store.world.scene.FindAll<cash>();
+    /// <summary>The bundles out of the pool (the store keeps more waiting there, inactive, from the start).</summary>
+    private static List<cash> Bundles(CustomerStore store) => store.world.scene.FindAll<cash>().FindAll(bundle => bundle.sceneObject.activeInHierarchy);
 
     [Fact]
     public void The_trade_runs_on_its_timeline_from_the_frame_after_the_hand_over()

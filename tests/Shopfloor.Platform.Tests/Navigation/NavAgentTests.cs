@@ -81,6 +81,30 @@ public sealed class NavAgentTests
         Assert.True(leftTrack.positions.Count < 5 * 60, "crossing took too long");
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.3f)]
+    [InlineData(-0.3f)]
+    public void An_agent_walking_past_a_crowd_obstacle_keeps_clear_of_it_and_the_obstacle_is_not_moved(float offLine)
+    {
+        using var world = new PhysicsFixture();
+        world.Floor();
+        var standing = world.Object("player", new Vec3(0, 0, offLine));
+        var obstacle = standing.AddComponent<CrowdObstacle>();
+        var (agent, track) = Agent(world, "customer", new Vec3(-4, 0, 0));
+        agent.radius = 0.4f;
+        var destination = new Vec3(4, 0, 0);
+        agent.SetDestination(destination);
+
+        world.host.RunUntil(() => !agent.hasPath && track.positions.Count > 5, 900, "the agent arrives");
+
+        Assert.True(Vec3.Distance(agent.sceneObject.position, destination) <= 0.05f, $"stopped at {agent.sceneObject.position}");
+        var closest = track.positions.Min(p => FlatDistance(p, standing.position));
+        // Room to spare past touching: the two radii, less a small overlap while the push catches up.
+        Assert.True(closest > agent.radius + obstacle.radius - 0.2f, $"passed {closest} from the obstacle");
+        Assert.Equal(new Vec3(0, 0, offLine), standing.position);
+    }
+
     [Fact]
     public void Agents_crossing_through_a_doorway_from_both_sides_all_get_through_without_entering_the_wall()
     {

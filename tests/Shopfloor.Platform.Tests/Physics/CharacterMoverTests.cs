@@ -113,6 +113,81 @@ public sealed class CharacterMoverTests
         Assert.True(mover.sceneObject.position.x < -2.5f, $"walked on through the zone, to {mover.sceneObject.position}");
     }
 
+    /// <summary>Moves its object along at a steady speed, as code moves a fitting or another character what it holds.</summary>
+    private sealed class Carrier : GameComponent
+    {
+        public Vec3 velocity;
+
+        protected internal override void frame() => sceneObject.position += velocity * frameTime;
+    }
+
+    /// <summary>
+    /// Something solid at head height that comes into the mover (a fitting moved or put in place by code) touches only
+    /// the top of its capsule, where the shortest way out points down into the floor. The mover leaves it sideways
+    /// and keeps its feet on the floor.
+    /// </summary>
+    [Theory]
+    [InlineData(1.9f, 0f, 0f)]
+    [InlineData(1.9f, 0.3f, 0f)]
+    [InlineData(2.03f, 0.48f, 2.5f)]
+    [InlineData(1.8f, 0.3f, 2.5f)]
+    [InlineData(2.2f, -0.2f, 4f)]
+    public void A_mover_meeting_something_solid_at_head_height_is_never_pushed_down_through_the_floor(float height, float sideways, float coming)
+    {
+        using var world = new PhysicsFixture();
+        world.Floor();
+        var fitting = world.Object("fitting", new Vec3(2.5f, height, sideways));
+        world.Box(fitting, new Vec3(0.42f, 0.5f, 0.42f));
+        fitting.AddComponent<Carrier>().velocity = new Vec3(-coming, 0, 0);
+        var (mover, walker) = Player(world, Vec3.zero);
+        walker.walk = new Vec3(6, 0, 0);
+
+        // Walking into it, then back from it and into it again.
+        world.host.RunFrames(40);
+        walker.walk = new Vec3(-6, 0, 0.6f);
+        world.host.RunFrames(10);
+        walker.walk = new Vec3(6, 0, -0.3f);
+        world.host.RunFrames(40);
+
+        Assert.All(walker.path, p => Assert.InRange(p.y, -0.001f, 0.02f));
+        Assert.True(mover.isGrounded);
+    }
+
+    /// <summary>
+    /// Kinematic bodies are moved by their owners wherever they must go (an item let go from the mover's own pile,
+    /// lying inside its capsule as it flies off; one carried past by someone else), and they do not shove the mover
+    /// on their way, as two kinematic bodies never push each other. Walking into one still stops at it.
+    /// </summary>
+    [Theory]
+    [InlineData("let go from its pile")]
+    [InlineData("carried into it")]
+    public void A_kinematic_body_moving_through_a_standing_mover_does_not_shove_it_and_a_walk_into_one_stops_at_it(string how)
+    {
+        using var world = new PhysicsFixture();
+        world.Floor();
+        var (mover, walker) = Player(world, Vec3.zero);
+        var letGo = how == "let go from its pile";
+        var item = world.Object("item", letGo ? new Vec3(0.3f, 1.5f, 0) : new Vec3(-2, 1.2f, 0), parent: letGo ? mover.sceneObject : null);
+        world.Box(item, new Vec3(0.42f, 0.65f, 0.42f));
+        world.Kinematic(item);
+        world.host.RunFrames(5);
+        var standing = mover.sceneObject.position;
+        if (letGo)
+        {
+            item.SetParent(null);
+        }
+        item.AddComponent<Carrier>().velocity = new Vec3(letGo ? 1 : 2, 0, 0);
+
+        world.host.RunFrames(90);
+
+        Assert.True(Vec3.Distance(standing, mover.sceneObject.position) < 1e-4f, $"shoved from {standing} to {mover.sceneObject.position}");
+        item.GetComponent<Carrier>()!.enabled = false;
+        item.position = new Vec3(2, 1.2f, 0);
+        walker.walk = new Vec3(3, 0, 0);
+        world.host.RunFrames(60);
+        Assert.InRange(mover.sceneObject.position.x, 2 - 0.21f - mover.radius - 0.02f, 2 - 0.21f - mover.radius);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
