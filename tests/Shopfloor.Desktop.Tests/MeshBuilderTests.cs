@@ -7,7 +7,7 @@ namespace Shopfloor.Desktop.Tests;
 
 public sealed class MeshBuilderTests
 {
-    public static TheoryData<string> primitives => ["box", "bevelled box", "cylinder", "cone", "sphere", "torus"];
+    public static TheoryData<string> primitives => ["box", "open box", "bevelled box", "cylinder", "cone", "sphere", "torus"];
 
     private static MeshBuilder Build(string primitive, bool seenFromAbove = false)
     {
@@ -16,6 +16,9 @@ public sealed class MeshBuilderTests
         {
             case "box":
                 b.Box(new Vector3(-1, -0.5f, -2), new Vector3(1, 0.5f, 2), MeshBuilder.Tinted);
+                break;
+            case "open box":
+                b.OpenBox(new Vector3(-1, -0.5f, -2), new Vector3(1, 0.5f, 2), MeshBuilder.Tinted);
                 break;
             case "bevelled box":
                 b.BevelledBox(new Vector3(-1, -0.5f, -1), new Vector3(1, 0.5f, 1), 0.1f, MeshBuilder.Tinted, MeshBuilder.Tinted, MeshBuilder.Tinted);
@@ -77,5 +80,34 @@ public sealed class MeshBuilderTests
         Assert.Equal((0.1f, 0.2f, 0.3f, 0.4f), (packed.M41, packed.M42, packed.M43, packed.M44));
         var unpacked = packed with { M41 = 0, M42 = 0, M43 = 0, M44 = 1 };
         Assert.Equal(world, Matrix4x4.Transpose(unpacked));
+    }
+
+    public static TheoryData<string> stacked => ["floor", "wall", "counter"];
+
+    [Theory]
+    [MemberData(nameof(stacked))]
+    public void No_upward_face_lies_right_under_something_else(string mesh)
+    {
+        // A face that another part of the mesh sits on (or a bevel's depth above) is never seen from a camera looking
+        // down, and still costs the software renderer every pixel it spans.
+        var b = new MeshBuilder();
+        (mesh switch { "floor" => (Action<MeshBuilder>)StoreMeshes.Floor, "wall" => StoreMeshes.Wall, _ => StoreMeshes.Counter })(b);
+        var faces = Enumerable.Range(0, b.vertexCount / 3).ToList();
+        foreach (var face in faces.Where(face => b.normals[3 * face].Y > 0.999f))
+        {
+            var centre = (b.positions[3 * face] + b.positions[3 * face + 1] + b.positions[3 * face + 2]) / 3f;
+            var covering = faces.Where(other => other != face && MathF.Abs(b.normals[3 * other].Y) > 0.999f
+                && b.positions[3 * other].Y - centre.Y is > -1e-4f and < 0.05f && Covers(b, other, centre));
+            Assert.False(covering.Any(), $"{mesh}: the upward face {face} at y {centre.Y} lies right under another face");
+        }
+    }
+
+    /// <summary>Whether the triangle's outline seen from above holds the point's x and z.</summary>
+    private static bool Covers(MeshBuilder b, int face, Vector3 point)
+    {
+        var (p, q, r) = (b.positions[3 * face], b.positions[3 * face + 1], b.positions[3 * face + 2]);
+        static float Side(Vector3 a, Vector3 c, Vector3 x) => (c.X - a.X) * (x.Z - a.Z) - (c.Z - a.Z) * (x.X - a.X);
+        var (s1, s2, s3) = (Side(p, q, point), Side(q, r, point), Side(r, p, point));
+        return (s1 >= 0 && s2 >= 0 && s3 >= 0) || (s1 <= 0 && s2 <= 0 && s3 <= 0);
     }
 }

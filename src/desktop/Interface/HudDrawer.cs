@@ -13,7 +13,7 @@ namespace Shopfloor.Desktop.Interface;
 /// A label or picture over the store is kept whole inside the screen, and fades to a ghost where it would lie under
 /// one of the screen's panels, so that nothing the store says is hidden or cut.
 /// </summary>
-internal sealed class HudDrawer(Pictures pictures, TextDrawer text)
+internal sealed class HudDrawer(Pictures pictures, TextDrawer text) : IDisposable
 {
     private const float PanelRadius = 16f;
     private const float LooseImageSize = 64f;
@@ -21,6 +21,7 @@ internal sealed class HudDrawer(Pictures pictures, TextDrawer text)
     private const float UnderPanel = 0.18f;
 
     private readonly List<UiRect> panels = [];
+    private readonly LabelCache labels = new(text);
     private float fade = 1f;
 
     public void Draw(List<GameComponent> elements, MainCamera? camera, int width, int height)
@@ -44,7 +45,10 @@ internal sealed class HudDrawer(Pictures pictures, TextDrawer text)
                 }
             }
         }
+        labels.EndFrame();
     }
+
+    public void Dispose() => labels.Dispose();
 
     /// <summary>The screen's own panels: pictures placed on the screen, not over the store.</summary>
     private void FindPanels(List<GameComponent> elements, MainCamera? camera, int width, int height)
@@ -121,7 +125,7 @@ internal sealed class HudDrawer(Pictures pictures, TextDrawer text)
             TextAlign.Right when rect.width > 0 => rect.left + rect.width - measured.X,
             _ => rect.centreX - measured.X / 2f,
         };
-        text.Draw(label.text, new Vector2(x, rect.centreY - measured.Y / 2f), size, Colour(colour), label.outline && fade >= 1f);
+        labels.Draw(label.text, new Vector2(x, rect.centreY - measured.Y / 2f), size, Colour(colour), label.outline && fade >= 1f);
     }
 
     private static void DrawBar(ProgressBar bar, UiRect rect)

@@ -77,10 +77,18 @@ internal sealed class MeshBuilder
     /// <summary>An axis-aligned box between two corners; <paramref name="sides"/> colours the four sides and the bottom.</summary>
     public void Box(Vector3 min, Vector3 max, Vector4 top, Vector4? sides = null)
     {
-        var side = sides ?? top;
+        Quad(new(min.X, max.Y, min.Z), new(min.X, max.Y, max.Z), new(max.X, max.Y, max.Z), new(max.X, max.Y, min.Z), top);
+        OpenBox(min, max, sides ?? top);
+    }
+
+    /// <summary>
+    /// A box without its top face, for a box whose top something else covers whole (a bevelled top, the next box of
+    /// a stack): a face that can never be seen still costs a software renderer every pixel it spans.
+    /// </summary>
+    public void OpenBox(Vector3 min, Vector3 max, Vector4 side)
+    {
         Vector3 p000 = new(min.X, min.Y, min.Z), p100 = new(max.X, min.Y, min.Z), p010 = new(min.X, max.Y, min.Z), p110 = new(max.X, max.Y, min.Z);
         Vector3 p001 = new(min.X, min.Y, max.Z), p101 = new(max.X, min.Y, max.Z), p011 = new(min.X, max.Y, max.Z), p111 = new(max.X, max.Y, max.Z);
-        Quad(p010, p011, p111, p110, top);
         Quad(p000, p100, p101, p001, side);
         Quad(p001, p101, p111, p011, side);
         Quad(p100, p000, p010, p110, side);
@@ -94,7 +102,7 @@ internal sealed class MeshBuilder
         var b = MathF.Min(bevel, MathF.Min((max.X - min.X) / 2.01f, (max.Z - min.Z) / 2.01f));
         var yTop = max.Y;
         var yEdge = max.Y - b;
-        Box(min, new Vector3(max.X, yEdge, max.Z), sides, sides);
+        OpenBox(min, new Vector3(max.X, yEdge, max.Z), sides);
         Vector3 i00 = new(min.X + b, yTop, min.Z + b), i10 = new(max.X - b, yTop, min.Z + b), i11 = new(max.X - b, yTop, max.Z - b), i01 = new(min.X + b, yTop, max.Z - b);
         Vector3 o00 = new(min.X, yEdge, min.Z), o10 = new(max.X, yEdge, min.Z), o11 = new(max.X, yEdge, max.Z), o01 = new(min.X, yEdge, max.Z);
         Quad(i00, i01, i11, i10, top);

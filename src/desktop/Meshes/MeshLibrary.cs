@@ -20,10 +20,16 @@ internal enum MeshRole
 /// </summary>
 internal sealed class LibraryMesh(string name, Mesh mesh, MeshRole role, Raylib_cs.Color pictureColour)
 {
+    /// <summary>The meshes whose top face is the unit box's whole top, drawn solid: what they stand on top of is hidden.</summary>
+    private static readonly HashSet<string> SolidTops = ["cube", "floor", "wall"];
+
     public string name { get; } = name;
     public Mesh mesh { get; } = mesh;
     public MeshRole role { get; } = role;
     public Raylib_cs.Color pictureColour { get; } = pictureColour;
+
+    /// <summary>Whether the unit box's top square is drawn whole (it hides the sky behind it).</summary>
+    public bool solidTop { get; } = SolidTops.Contains(name);
 }
 
 /// <summary>Every mesh a <c>MeshView</c> can name (<see cref="DrawingNames.Meshes"/>), generated at start-up.</summary>

@@ -18,16 +18,18 @@ internal static class StoreMeshes
 
     public static void Wall(MeshBuilder b)
     {
-        b.Box(new Vector3(-0.5f, -0.38f, -0.5f), new Vector3(0.5f, 0.46f, 0.5f), Tinted);
-        b.Box(new Vector3(-0.5f, -0.5f, -0.5f), new Vector3(0.5f, -0.38f, 0.5f), Shade(0.72f));
+        // Each box's top lies under the next one up.
+        b.OpenBox(new Vector3(-0.5f, -0.38f, -0.5f), new Vector3(0.5f, 0.46f, 0.5f), Tinted);
+        b.OpenBox(new Vector3(-0.5f, -0.5f, -0.5f), new Vector3(0.5f, -0.38f, 0.5f), Shade(0.72f));
         b.Box(new Vector3(-0.5f, 0.46f, -0.5f), new Vector3(0.5f, 0.5f, 0.5f), Fixed(0.96f, 0.95f, 0.93f));
     }
 
     public static void Counter(MeshBuilder b)
     {
         var top = Fixed(0.95f, 0.92f, 0.86f);
-        b.Box(new Vector3(-0.46f, -0.44f, -0.44f), new Vector3(0.46f, 0.36f, 0.44f), Tinted);
-        b.Box(new Vector3(-0.44f, -0.5f, -0.42f), new Vector3(0.44f, -0.44f, 0.42f), Shade(0.45f));
+        // The body's top lies under the counter top, the plinth's under the body.
+        b.OpenBox(new Vector3(-0.46f, -0.44f, -0.44f), new Vector3(0.46f, 0.36f, 0.44f), Tinted);
+        b.OpenBox(new Vector3(-0.44f, -0.5f, -0.42f), new Vector3(0.44f, -0.44f, 0.42f), Shade(0.45f));
         b.BevelledBox(new Vector3(-0.5f, 0.36f, -0.5f), Max, 0.03f, top, top, Fixed(0.85f, 0.8f, 0.74f));
         // Two door panels on the front.
         b.Box(new Vector3(-0.42f, -0.36f, 0.44f), new Vector3(-0.02f, 0.28f, 0.46f), Shade(0.88f));

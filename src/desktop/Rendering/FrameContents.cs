@@ -49,6 +49,9 @@ internal sealed class FrameContents
     /// <summary>Interface elements in scene order (parents before children).</summary>
     public List<GameComponent> interfaceElements { get; } = [];
 
+    /// <summary>What the solid tops drawn this frame leave of the sky.</summary>
+    public SkyMask sky { get; } = new();
+
     /// <summary>Particle effects on active objects.</summary>
     public List<Effect> effects { get; } = [];
 
@@ -73,5 +76,6 @@ internal sealed class FrameContents
         billboards.Clear();
         interfaceElements.Clear();
         effects.Clear();
+        sky.Clear();
     }
 }

@@ -24,8 +24,7 @@ internal sealed class SceneGatherer(MeshLibrary meshes, FrameContents contents)
     public void Gather(Scene scene, StoreView from, int width, int height)
     {
         storeView = from;
-        halfHeight = from.viewHeight / 2f;
-        halfWidth = halfHeight * width / MathF.Max(1, height);
+        (halfWidth, halfHeight) = from.HalfSize(width, height);
         contents.Clear();
         var roots = scene.roots;
         for (var i = 0; i < roots.Count; i++)
@@ -107,12 +106,28 @@ internal sealed class SceneGatherer(MeshLibrary meshes, FrameContents contents)
         }
         else
         {
-            contents.BatchFor(mesh, view.color.a < 0.995f).Add(Placement.MeshBox(view.size, view.offset) * world, view.color);
+            var box = Placement.MeshBox(view.size, view.offset) * world;
+            var solid = view.color.a >= 0.995f;
+            contents.BatchFor(mesh, !solid).Add(box, view.color);
+            if (solid && mesh.solidTop)
+            {
+                CoverSky(box);
+            }
         }
         if (mesh.role != MeshRole.Fixture && view.color.a > 0.5f)
         {
             AddShadow(view, placement, mesh.role);
         }
+    }
+
+    /// <summary>The mesh's top face, the unit box's, hides the sky behind it.</summary>
+    private void CoverSky(in Matrix4x4 box)
+    {
+        contents.sky.Cover(
+            storeView.OnView(Vector3.Transform(new Vector3(-0.5f, 0.5f, -0.5f), box)),
+            storeView.OnView(Vector3.Transform(new Vector3(0.5f, 0.5f, -0.5f), box)),
+            storeView.OnView(Vector3.Transform(new Vector3(0.5f, 0.5f, 0.5f), box)),
+            storeView.OnView(Vector3.Transform(new Vector3(-0.5f, 0.5f, 0.5f), box)));
     }
 
     /// <summary>A soft dark disc on whatever the object stands on, where it would stand without its pose (a jump leaves it behind).</summary>

@@ -77,8 +77,12 @@ internal sealed class StoreRenderer : IDisposable
         contents.arms.Draw(lit.material);
         contents.legs.Draw(lit.material);
         particles.Draw(lit.material);
-        // The sky goes behind everything after the solid things, so the depth test spares the pixels they cover.
-        view.DrawBackdrop(width, height, SkyTop, SkyBottom);
+        // The sky goes behind everything after the solid things, so the depth test spares the pixels they cover, and
+        // it is left out where the solid tops surely hide it (kept two pixels clear of their edges).
+        var (halfWidth, halfHeight) = view.HalfSize(width, height);
+        var pixels = scaled ? target.Texture.Height : height;
+        contents.sky.Fill(halfWidth, halfHeight, 4f * halfHeight / MathF.Max(1, pixels));
+        view.DrawBackdrop(contents.sky.rects, width, height, SkyTop, SkyBottom);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -123,6 +127,7 @@ internal sealed class StoreRenderer : IDisposable
         {
             Raylib.UnloadRenderTexture(target);
         }
+        hud.Dispose();
         lit.Dispose();
         shadow.Dispose();
         meshes.Dispose();

@@ -56,8 +56,7 @@ internal sealed class StoreView
 
     public void Begin(int width, int height)
     {
-        var halfHeight = viewHeight / 2f;
-        var halfWidth = halfHeight * width / MathF.Max(1, height);
+        var (halfWidth, halfHeight) = HalfSize(width, height);
         var view = Raymath.MatrixMultiply(Raymath.MatrixLookAt(eye, eye + forward, up), Raymath.MatrixScale(-1, 1, 1));
         var projection = Raymath.MatrixOrtho(-halfWidth, halfWidth, -halfHeight, halfHeight, NearPlane, FarPlane);
         Rlgl.DrawRenderBatchActive();
@@ -72,27 +71,50 @@ internal sealed class StoreView
         Rlgl.SetCullFace(CullFront);
     }
 
-    /// <summary>A screen-filling gradient at the far end of the view, top colour to bottom colour.</summary>
-    public void DrawBackdrop(int width, int height, Color top, Color bottom)
+    /// <summary>Half the view's width and height in world units, for a window of that size.</summary>
+    public (float width, float height) HalfSize(int width, int height)
     {
         var halfHeight = viewHeight / 2f;
-        var halfWidth = halfHeight * width / MathF.Max(1, height);
+        return (halfHeight * width / MathF.Max(1, height), halfHeight);
+    }
+
+    /// <summary>Where a point lies on the view, in world units right and up from its middle.</summary>
+    public Vector2 OnView(Vector3 point)
+    {
+        var relative = point - eye;
+        return new Vector2(Vector3.Dot(relative, right), Vector3.Dot(relative, up));
+    }
+
+    /// <summary>
+    /// A gradient from the top colour at the top of the view to the bottom colour at its bottom, at the far end of
+    /// the view, over the given rectangles of it.
+    /// </summary>
+    public void DrawBackdrop(List<ViewRect> rects, int width, int height, Color top, Color bottom)
+    {
+        var halfHeight = HalfSize(width, height).height;
         var far = eye + forward * (FarPlane - 1f);
-        var across = right * halfWidth;
-        var upward = up * halfHeight;
         Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
-        Vertex(far - across + upward);
-        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
-        Vertex(far - across - upward);
-        Vertex(far + across - upward);
-        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
-        Vertex(far + across + upward);
+        foreach (var rect in rects)
+        {
+            Corner(far, rect.left, rect.top, halfHeight, top, bottom);
+            Corner(far, rect.left, rect.bottom, halfHeight, top, bottom);
+            Corner(far, rect.right, rect.bottom, halfHeight, top, bottom);
+            Corner(far, rect.right, rect.top, halfHeight, top, bottom);
+        }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
+
+    private void Corner(Vector3 far, float across, float upward, float halfHeight, Color top, Color bottom)
+    {
+        var t = Math.Clamp((upward + halfHeight) / (2f * halfHeight), 0f, 1f);
+        Rlgl.Color4ub(Mix(bottom.R, top.R, t), Mix(bottom.G, top.G, t), Mix(bottom.B, top.B, t), Mix(bottom.A, top.A, t));
+        Vertex(far + right * across + up * upward);
+    }
+
+    private static byte Mix(byte from, byte to, float t) => (byte)MathF.Round(from + (to - from) * t);
 
     private static void Vertex(Vector3 point) => Rlgl.Vertex3f(point.X, point.Y, point.Z);
 
