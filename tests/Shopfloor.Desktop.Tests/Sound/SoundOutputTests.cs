@@ -60,7 +60,6 @@ public sealed class SoundOutputTests(ITestOutputHelper output) : IDisposable
         Assert.True(full - opening > 6, "no fade-in");
         Assert.True(Wave.Db(sound.Rms(onset + 0.5, onset + 1.0)) > -45, "no music in the first second");
 
-        // Steady: every second of the recording lies within the clip's own range of levels (no drop-outs, no surges).
         // Steady: the level over each second of the recording moves no more than the clip's own does (no drop-outs,
         // no surges), at a gain a little below 1 (the mono tune is spread over two channels).
         var (low, high) = SecondLevels(music, 0, music.seconds);
