@@ -16,7 +16,7 @@ internal sealed class FramePresses : IDisposable
     // KeyboardKey's values run up to 348 (the menu key).
     private const int KeyCount = 512;
 
-    private readonly PressMerge[] buttons = [new(), new(), new()];
+    private readonly PressMerge[] buttons = Enumerable.Range(0, RawPointerButtons.Buttons).Select(_ => new PressMerge()).ToArray();
     private readonly bool[] keys = new bool[KeyCount];
     private RawPointerButtons? raw;
     private int reads;
@@ -58,7 +58,7 @@ internal sealed class FramePresses : IDisposable
     }
 
     /// <summary>True when <paramref name="button"/> went down in this frame.</summary>
-    public bool WentDown(MouseButton button) => (int)button is >= 0 and < 3 && buttons[(int)button].wentDown;
+    public bool WentDown(MouseButton button) => (int)button >= 0 && (int)button < buttons.Length && buttons[(int)button].wentDown;
 
     /// <summary>True when <paramref name="key"/> went down in this frame, however briefly it was held.</summary>
     public bool WentDown(KeyboardKey key) => Raylib.IsKeyPressed(key) || (int)key is > 0 and < KeyCount && keys[(int)key];
