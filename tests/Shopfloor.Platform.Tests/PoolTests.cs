@@ -5,6 +5,7 @@ using Shopfloor.Platform.Tests.Physics;
 
 namespace Shopfloor.Platform.Tests;
 
+[Collection(nameof(RunsAlone))]
 public sealed class PoolTests
 {
     private sealed class Moments : GameComponent

@@ -9,6 +9,7 @@ namespace Shopfloor.Game.Tests.Performance;
 /// included. The stretch is the one the bench measures (<see cref="SteadyPlay"/>), at the frame rates of slow, usual
 /// and fast displays, and it holds every kind of event that steady play makes.
 /// </summary>
+[Collection(nameof(RunsAlone))]
 public sealed class SteadyPlayAllocationTests
 {
     [Theory]

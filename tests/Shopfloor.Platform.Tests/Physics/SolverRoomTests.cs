@@ -3,6 +3,7 @@ using Shopfloor.Platform.Physics;
 
 namespace Shopfloor.Platform.Tests.Physics;
 
+[Collection(nameof(RunsAlone))]
 public sealed class SolverRoomTests
 {
     [Fact]
