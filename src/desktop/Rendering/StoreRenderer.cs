@@ -67,10 +67,14 @@ internal sealed class StoreRenderer : IDisposable
         particles.Update(contents.effects, scene.frameCount, realSeconds);
 
         view.Begin(width, height);
+        // Solid meshes (at least 0.995 opaque) and the sky hide what lies behind them, so they are drawn without
+        // blending: a software renderer then writes their pixels without reading the colour buffer back.
+        Rlgl.DisableColorBlend();
         foreach (var batch in contents.opaque)
         {
             batch.Draw(lit.material);
         }
+        Rlgl.EnableColorBlend();
         contents.torsos.Draw(lit.material);
         contents.heads.Draw(lit.material);
         contents.hair.Draw(lit.material);
@@ -82,7 +86,9 @@ internal sealed class StoreRenderer : IDisposable
         var (halfWidth, halfHeight) = view.HalfSize(width, height);
         var pixels = scaled ? target.Texture.Height : height;
         contents.sky.Fill(halfWidth, halfHeight, 4f * halfHeight / MathF.Max(1, pixels));
+        Rlgl.DisableColorBlend();
         view.DrawBackdrop(contents.sky.rects, width, height, SkyTop, SkyBottom);
+        Rlgl.EnableColorBlend();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
