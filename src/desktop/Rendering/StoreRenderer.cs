@@ -49,22 +49,31 @@ internal sealed class StoreRenderer : IDisposable
         pictures.UseMeshes(meshes, lit);
     }
 
-    /// <summary>Draws the scene as it stands; <paramref name="realSeconds"/> moves the particles (0 while paused).</summary>
-    public void Draw(Scene scene, int width, int height, float realSeconds)
+    /// <summary>
+    /// Gathers what the next <see cref="Draw"/> shows: the scene as it stands, in a window of that size;
+    /// <paramref name="realSeconds"/> moves the particles (0 while paused). It sends nothing to the renderer, so it
+    /// may run while the renderer is still busy with the frame before.
+    /// </summary>
+    public void Prepare(Scene scene, int width, int height, float realSeconds)
     {
         if (!References.IsSet(camera) || !camera.isActiveAndEnabled)
         {
             camera = scene.FindFirst<MainCamera>();
         }
+        view.Follow(camera, width, height);
+        gatherer.Gather(scene, view, width, height);
+        particles.Update(contents.effects, scene.frameCount, realSeconds);
+    }
+
+    /// <summary>Draws what <see cref="Prepare"/> gathered last, in a window of the size it was given.</summary>
+    public void Draw(int width, int height)
+    {
         var scaled = renderScale < 1f;
         if (scaled)
         {
             Raylib.BeginTextureMode(Target(width, height));
         }
         Raylib.ClearBackground(SkyBottom);
-        view.Follow(camera, width, height);
-        gatherer.Gather(scene, view, width, height);
-        particles.Update(contents.effects, scene.frameCount, realSeconds);
 
         view.Begin(width, height);
         // Solid meshes (at least 0.995 opaque) and the sky hide what lies behind them, so they are drawn without
