@@ -1,8 +1,9 @@
 namespace Shopfloor.Desktop.Rendering;
 
 /// <summary>
-/// GLSL for instanced drawing. Each instance's transform carries its tint in the row that an affine transform leaves
-/// empty (red, green, blue in the fourth row, alpha in the corner), so a whole mesh of many colours is one call.
+/// GLSL for instanced drawing, and a plain shader for raylib's batch. Each instance's transform carries its tint in
+/// the row that an affine transform leaves empty (red, green, blue in the fourth row, alpha in the corner), so a whole
+/// mesh of many colours is one call.
 /// </summary>
 internal static class ShaderSources
 {
@@ -100,6 +101,31 @@ internal static class ShaderSources
         void main()
         {
             finalColor = vec4(0.16, 0.13, 0.22, fragDarkness);
+        }
+        """;
+
+    /// <summary>Vertex stage of the plain shader, for raylib's batch: each corner's colour as it is (the sky).</summary>
+    public const string PlainVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColour;
+        void main()
+        {
+            fragColour = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Fragment stage of the plain shader.</summary>
+    public const string PlainFragment = """
+        #version 330
+        in vec4 fragColour;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColour;
         }
         """;
 }

@@ -8,8 +8,8 @@ using Shopfloor.Platform.SceneGraph;
 namespace Shopfloor.Desktop.Rendering;
 
 /// <summary>
-/// Draws a frame of the store: the lit meshes and characters (one instanced call per mesh), a soft sky behind them,
-/// blob shadows, see-through meshes, particle bursts and standing pictures, then the interface on top. Under a
+/// Draws a frame of the store: a soft sky behind everything, the lit meshes and characters (one instanced call per
+/// mesh), blob shadows, see-through meshes, particle bursts and standing pictures, then the interface on top. Under a
 /// software renderer the pixels are the cost: with a render scale below 1 the store is drawn into a smaller picture
 /// that is stretched over the window, and the interface is drawn on top at the window's own resolution.
 /// </summary>
@@ -21,6 +21,7 @@ internal sealed class StoreRenderer : IDisposable
     private readonly MeshLibrary meshes;
     private readonly InstancedMaterial lit;
     private readonly InstancedMaterial shadow;
+    private readonly Shader plain;
     private readonly FrameContents contents;
     private readonly SceneGatherer gatherer;
     private readonly StoreView view = new();
@@ -41,6 +42,7 @@ internal sealed class StoreRenderer : IDisposable
         lit.Set("skyColour", new Vector3(0.66f, 0.68f, 0.74f));
         lit.Set("groundColour", new Vector3(0.58f, 0.54f, 0.52f));
         shadow = new InstancedMaterial(ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
+        plain = Raylib.LoadShaderFromMemory(ShaderSources.PlainVertex, ShaderSources.PlainFragment);
         contents = new FrameContents(meshes);
         gatherer = new SceneGatherer(meshes, contents);
         particles = new Particles(meshes);
@@ -76,9 +78,20 @@ internal sealed class StoreRenderer : IDisposable
         Raylib.ClearBackground(SkyBottom);
 
         view.Begin(width, height);
-        // Solid meshes (at least 0.995 opaque) and the sky hide what lies behind them, so they are drawn without
-        // blending: a software renderer then writes their pixels without reading the colour buffer back.
+        // The sky and the solid meshes (at least 0.995 opaque) hide what lies behind them, so they are drawn without
+        // blending: a software renderer then writes their pixels without reading the colour buffer back. The sky
+        // comes first, without the depth test and in a shader that only passes its colours on (raylib's own samples
+        // a blank picture at every pixel), and the solid things cover it; it is left out where the solid tops surely
+        // hide it (kept two pixels clear of their edges).
         Rlgl.DisableColorBlend();
+        var (halfWidth, halfHeight) = view.HalfSize(width, height);
+        var pixels = scaled ? target.Texture.Height : height;
+        contents.sky.Fill(halfWidth, halfHeight, 4f * halfHeight / MathF.Max(1, pixels));
+        Rlgl.DisableDepthTest();
+        Raylib.BeginShaderMode(plain);
+        view.DrawBackdrop(contents.sky.rects, width, height, SkyTop, SkyBottom);
+        Raylib.EndShaderMode();
+        Rlgl.EnableDepthTest();
         foreach (var batch in contents.opaque)
         {
             batch.Draw(lit.material);
@@ -90,14 +103,6 @@ internal sealed class StoreRenderer : IDisposable
         contents.arms.Draw(lit.material);
         contents.legs.Draw(lit.material);
         particles.Draw(lit.material);
-        // The sky goes behind everything after the solid things, so the depth test spares the pixels they cover, and
-        // it is left out where the solid tops surely hide it (kept two pixels clear of their edges).
-        var (halfWidth, halfHeight) = view.HalfSize(width, height);
-        var pixels = scaled ? target.Texture.Height : height;
-        contents.sky.Fill(halfWidth, halfHeight, 4f * halfHeight / MathF.Max(1, pixels));
-        Rlgl.DisableColorBlend();
-        view.DrawBackdrop(contents.sky.rects, width, height, SkyTop, SkyBottom);
-        Rlgl.EnableColorBlend();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -145,6 +150,7 @@ internal sealed class StoreRenderer : IDisposable
         hud.Dispose();
         lit.Dispose();
         shadow.Dispose();
+        Raylib.UnloadShader(plain);
         meshes.Dispose();
     }
 }
