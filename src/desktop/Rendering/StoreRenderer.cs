@@ -117,9 +117,14 @@ internal sealed class StoreRenderer : IDisposable
         if (scaled)
         {
             Raylib.EndTextureMode();
-            // Render textures are stored upside down: drawn with a negative source height.
+            // Render textures are stored upside down: drawn with a negative source height. The picture covers the
+            // window and is laid as it is: where see-through things were blended into it its alpha is below 1, and
+            // blending it would let the window's last frame show through.
             var texture = target.Texture;
+            Rlgl.DisableColorBlend();
             Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, -texture.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Color.White);
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableColorBlend();
         }
 
         hud.Draw(contents.interfaceElements, camera, width, height);
