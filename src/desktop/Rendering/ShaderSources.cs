@@ -54,8 +54,23 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>Fragment stage of the lit shader: the lit colour, with the tile pattern on floors.</summary>
+    /// <summary>Fragment stage of the lit shader: the lit colour.</summary>
     public const string LitFragment = """
+        #version 330
+        in vec4 fragColour;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColour;
+        }
+        """;
+
+    /// <summary>
+    /// Fragment stage of the lit shader for meshes laid with floor tiles in places: the lit colour, with the tile
+    /// pattern where the corners ask for it. A software renderer works out both sides of a branch for every pixel,
+    /// so the other meshes are drawn without it.
+    /// </summary>
+    public const string TiledFragment = """
         #version 330
         in vec4 fragColour;
         in vec2 fragFloor;

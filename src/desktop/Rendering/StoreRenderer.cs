@@ -20,6 +20,7 @@ internal sealed class StoreRenderer : IDisposable
 
     private readonly MeshLibrary meshes;
     private readonly InstancedMaterial lit;
+    private readonly InstancedMaterial tiledLit;
     private readonly InstancedMaterial shadow;
     private readonly Shader plain;
     private readonly FrameContents contents;
@@ -36,11 +37,8 @@ internal sealed class StoreRenderer : IDisposable
     {
         this.renderScale = renderScale;
         meshes = new MeshLibrary();
-        lit = new InstancedMaterial(ShaderSources.LitVertex, ShaderSources.LitFragment);
-        lit.Set("lightDirection", Vector3.Normalize(new Vector3(0.3f, -1f, 0.55f)));
-        lit.Set("lightColour", new Vector3(0.5f, 0.47f, 0.43f));
-        lit.Set("skyColour", new Vector3(0.66f, 0.68f, 0.74f));
-        lit.Set("groundColour", new Vector3(0.58f, 0.54f, 0.52f));
+        lit = Lit(ShaderSources.LitFragment);
+        tiledLit = Lit(ShaderSources.TiledFragment);
         shadow = new InstancedMaterial(ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
         plain = Raylib.LoadShaderFromMemory(ShaderSources.PlainVertex, ShaderSources.PlainFragment);
         contents = new FrameContents(meshes);
@@ -94,7 +92,7 @@ internal sealed class StoreRenderer : IDisposable
         Rlgl.EnableDepthTest();
         foreach (var batch in contents.opaque)
         {
-            batch.Draw(lit.material);
+            batch.Draw(batch.tiled ? tiledLit.material : lit.material);
         }
         Rlgl.EnableColorBlend();
         contents.torsos.Draw(lit.material);
@@ -109,7 +107,7 @@ internal sealed class StoreRenderer : IDisposable
         contents.shadows.Draw(shadow.material);
         foreach (var batch in contents.seeThrough)
         {
-            batch.Draw(lit.material);
+            batch.Draw(batch.tiled ? tiledLit.material : lit.material);
         }
         billboards.Draw(contents.billboards, view);
         Rlgl.EnableDepthMask();
@@ -128,6 +126,17 @@ internal sealed class StoreRenderer : IDisposable
         }
 
         hud.Draw(contents.interfaceElements, camera, width, height);
+    }
+
+    /// <summary>The lit shader with the fragment stage given, lit by the store's light.</summary>
+    private static InstancedMaterial Lit(string fragment)
+    {
+        var material = new InstancedMaterial(ShaderSources.LitVertex, fragment);
+        material.Set("lightDirection", Vector3.Normalize(new Vector3(0.3f, -1f, 0.55f)));
+        material.Set("lightColour", new Vector3(0.5f, 0.47f, 0.43f));
+        material.Set("skyColour", new Vector3(0.66f, 0.68f, 0.74f));
+        material.Set("groundColour", new Vector3(0.58f, 0.54f, 0.52f));
+        return material;
     }
 
     /// <summary>The picture the store is drawn into at the render scale, made again when the window's size changes.</summary>
@@ -154,6 +163,7 @@ internal sealed class StoreRenderer : IDisposable
         }
         hud.Dispose();
         lit.Dispose();
+        tiledLit.Dispose();
         shadow.Dispose();
         Raylib.UnloadShader(plain);
         meshes.Dispose();
