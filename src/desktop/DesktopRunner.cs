@@ -5,6 +5,7 @@ using Shopfloor.Desktop.CommandLine;
 using Shopfloor.Desktop.Icons;
 using Shopfloor.Desktop.Input;
 using Shopfloor.Desktop.Interface;
+using Shopfloor.Desktop.Rendering;
 using Shopfloor.Desktop.Running;
 using Shopfloor.Desktop.Saving;
 using Shopfloor.Platform.Audio;
@@ -20,12 +21,15 @@ namespace Shopfloor.Desktop;
 /// </summary>
 internal static class DesktopRunner
 {
-    // The sound started with the window, until the run takes it; raylib's sound, like its window, is one per process.
+    // The sound started with the window and what it draws with, until the run takes them; raylib's sound, like its
+    // window, is one per process.
     private static RaylibAudioDevice? sound;
+    private static WindowDrawing? drawing;
 
     /// <summary>
     /// Opens the window the run draws into, as large and where the player's <paramref name="settings"/> last had it
-    /// (unless --window says otherwise); returns why it cannot be opened, or null when it is open.
+    /// (unless --window says otherwise), with what it draws with; returns why it cannot be opened, or null when it is
+    /// open.
     /// </summary>
     public static string? OpenWindow(RunOptions options, SettingsKeeper? settings)
     {
@@ -34,6 +38,7 @@ internal static class DesktopRunner
         {
             return "shopfloor: there is no display to open a window on (DISPLAY is not set); --headless runs without one";
         }
+        var preparing = WindowLibraries.Prepare();
         RaylibLog.ToStandardError();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The sound is made and its device opened in the background while the window opens.
@@ -41,17 +46,22 @@ internal static class DesktopRunner
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         var size = !options.windowChosen && settings?.settings.window is { } last ? new WindowSize(last.width, last.height) : options.window;
         Raylib.InitWindow(size.width, size.height, "Shopfloor");
+        preparing?.Join();
         if (!Raylib.IsWindowReady())
         {
             return "shopfloor: could not open a window";
         }
         settings?.PlaceWindow();
+        // The text, pictures and meshes need the window but not the scene, which may still be loading.
+        drawing = new WindowDrawing(options);
         return null;
     }
 
     /// <summary>Closes the window opened by <see cref="OpenWindow"/>, and lets go of the sound started with it.</summary>
     public static void CloseWindow()
     {
+        drawing?.Dispose();
+        drawing = null;
         sound?.Dispose();
         sound = null;
         Raylib.CloseWindow();
@@ -64,7 +74,9 @@ internal static class DesktopRunner
     public static int Run(Scene scene, RunOptions options, FrameMeter meter, InvariantWatch? rules, StopSignal stop, WindowProgress progress)
     {
         var audio = sound;
+        var tools = drawing!;
         sound = null;
+        drawing = null;
         try
         {
             AudioOutput.Of(scene).device = audio;
@@ -72,17 +84,18 @@ internal static class DesktopRunner
             {
                 audio.settings = AudioSettings.Of(scene);
             }
-            return Loop(scene, options, audio, meter, rules, stop, progress);
+            return Loop(scene, options, audio, tools, meter, rules, stop, progress);
         }
         finally
         {
             AudioOutput.Of(scene).device = null;
             audio?.Dispose();
+            tools.Dispose();
             Raylib.CloseWindow();
         }
     }
 
-    private static int Loop(Scene scene, RunOptions options, RaylibAudioDevice? audio, FrameMeter meter, InvariantWatch? rules, StopSignal stop, WindowProgress progress)
+    private static int Loop(Scene scene, RunOptions options, RaylibAudioDevice? audio, WindowDrawing drawing, FrameMeter meter, InvariantWatch? rules, StopSignal stop, WindowProgress progress)
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(480, 270);
@@ -90,7 +103,7 @@ internal static class DesktopRunner
         {
             Raylib.ToggleBorderlessWindowed();
         }
-        using var text = new TextDrawer();
+        var text = drawing.text;
         using var presses = new FramePresses();
         var settings = AudioSettings.Of(scene);
         progress.settings?.ApplySound(scene);
@@ -106,7 +119,7 @@ internal static class DesktopRunner
             // The switches as the title's settings left them, as the game's starting values.
             progress.settings?.ApplySound(scene);
         }
-        using var loop = new WindowLoop(scene, options, audio, meter, rules, stop, progress, text, presses);
+        var loop = new WindowLoop(scene, options, audio, meter, rules, stop, progress, drawing, presses);
         return loop.Run();
     }
 
