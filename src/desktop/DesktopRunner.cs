@@ -165,6 +165,7 @@ internal static class DesktopRunner
     {
         var startup = DateTime.Now - Process.GetCurrentProcess().StartTime;
         Console.Error.WriteLine($"shopfloor: first frame after {startup.TotalMilliseconds:0} ms");
+        StartupProfile.Keep();
         // Once the window shows something: painting the icon does not delay the first frame.
         AppIcon.SetOnWindow();
     }
