@@ -41,6 +41,7 @@ internal static class DesktopRunner
         var preparing = WindowLibraries.Prepare();
         RaylibLog.ToStandardError();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var font = FontAtlas.Start();
         // The sound is made and its device opened in the background while the window opens.
         sound = options.mute ? null : RaylibAudioDevice.Start();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -49,11 +50,12 @@ internal static class DesktopRunner
         preparing?.Join();
         if (!Raylib.IsWindowReady())
         {
+            font.GetAwaiter().GetResult()?.Dispose();
             return "shopfloor: could not open a window";
         }
         settings?.PlaceWindow();
         // The text, pictures and meshes need the window but not the scene, which may still be loading.
-        drawing = new WindowDrawing(options);
+        drawing = new WindowDrawing(options, font.GetAwaiter().GetResult());
         return null;
     }
 

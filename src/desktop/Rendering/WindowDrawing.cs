@@ -9,9 +9,9 @@ namespace Shopfloor.Desktop.Rendering;
 /// </summary>
 internal sealed class WindowDrawing : IDisposable
 {
-    public WindowDrawing(RunOptions options)
+    public WindowDrawing(RunOptions options, FontAtlas? font)
     {
-        text = new TextDrawer();
+        text = new TextDrawer(font);
         pictures = new Pictures(text);
         renderer = new StoreRenderer(pictures, text, options.renderScale);
     }
