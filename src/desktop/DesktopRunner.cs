@@ -38,7 +38,9 @@ internal static class DesktopRunner
         {
             return "shopfloor: there is no display to open a window on (DISPLAY is not set); --headless runs without one";
         }
-        var preparing = WindowLibraries.Prepare();
+        // The window library's X set-up reads X's table of compose sequences for typed text (~25 ms, a 512 KB file
+        // for a UTF-8 locale); the game reads keys and buttons, never typed text, so its table is left empty.
+        NativeEnvironment.SetDefault("XCOMPOSEFILE", "/dev/null");
         RaylibLog.ToStandardError();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var font = FontAtlas.Start();
@@ -47,7 +49,6 @@ internal static class DesktopRunner
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         var size = !options.windowChosen && settings?.settings.window is { } last ? new WindowSize(last.width, last.height) : options.window;
         Raylib.InitWindow(size.width, size.height, "Shopfloor");
-        preparing?.Join();
         if (!Raylib.IsWindowReady())
         {
             font.GetAwaiter().GetResult()?.Dispose();
