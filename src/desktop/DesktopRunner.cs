@@ -5,7 +5,6 @@ using Shopfloor.Desktop.CommandLine;
 using Shopfloor.Desktop.Icons;
 using Shopfloor.Desktop.Input;
 using Shopfloor.Desktop.Interface;
-using Shopfloor.Desktop.Rendering;
 using Shopfloor.Desktop.Running;
 using Shopfloor.Desktop.Saving;
 using Shopfloor.Platform.Audio;
@@ -21,15 +20,14 @@ namespace Shopfloor.Desktop;
 /// </summary>
 internal static class DesktopRunner
 {
-    // The sound started with the window and what it draws with, until the run takes them; raylib's sound, like its
-    // window, is one per process.
+    // The sound started with the window, until the run takes it; raylib's sound, like its window, is one per process.
     private static RaylibAudioDevice? sound;
-    private static WindowDrawing? drawing;
+    // The font's letters, rasterised while the window opens, until the run's text takes them.
+    private static Task<FontAtlas?>? font;
 
     /// <summary>
     /// Opens the window the run draws into, as large and where the player's <paramref name="settings"/> last had it
-    /// (unless --window says otherwise), with what it draws with; returns why it cannot be opened, or null when it is
-    /// open.
+    /// (unless --window says otherwise); returns why it cannot be opened, or null when it is open.
     /// </summary>
     public static string? OpenWindow(RunOptions options, SettingsKeeper? settings)
     {
@@ -43,7 +41,7 @@ internal static class DesktopRunner
         NativeEnvironment.SetDefault("XCOMPOSEFILE", "/dev/null");
         RaylibLog.ToStandardError();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var font = FontAtlas.Start();
+        font = FontAtlas.Start();
         // The sound is made and its device opened in the background while the window opens.
         sound = options.mute ? null : RaylibAudioDevice.Start();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -51,20 +49,16 @@ internal static class DesktopRunner
         Raylib.InitWindow(size.width, size.height, "Shopfloor");
         if (!Raylib.IsWindowReady())
         {
-            font.GetAwaiter().GetResult()?.Dispose();
             return "shopfloor: could not open a window";
         }
         settings?.PlaceWindow();
-        // The text, pictures and meshes need the window but not the scene, which may still be loading.
-        drawing = new WindowDrawing(options, font.GetAwaiter().GetResult());
         return null;
     }
 
-    /// <summary>Closes the window opened by <see cref="OpenWindow"/>, and lets go of the sound started with it.</summary>
+    /// <summary>Closes the window opened by <see cref="OpenWindow"/>, and lets go of the sound and font started with it.</summary>
     public static void CloseWindow()
     {
-        drawing?.Dispose();
-        drawing = null;
+        TakeFont()?.Dispose();
         sound?.Dispose();
         sound = null;
         Raylib.CloseWindow();
@@ -77,9 +71,7 @@ internal static class DesktopRunner
     public static int Run(Scene scene, RunOptions options, FrameMeter meter, InvariantWatch? rules, StopSignal stop, WindowProgress progress)
     {
         var audio = sound;
-        var tools = drawing!;
         sound = null;
-        drawing = null;
         try
         {
             AudioOutput.Of(scene).device = audio;
@@ -87,18 +79,17 @@ internal static class DesktopRunner
             {
                 audio.settings = AudioSettings.Of(scene);
             }
-            return Loop(scene, options, audio, tools, meter, rules, stop, progress);
+            return Loop(scene, options, audio, meter, rules, stop, progress);
         }
         finally
         {
             AudioOutput.Of(scene).device = null;
             audio?.Dispose();
-            tools.Dispose();
             Raylib.CloseWindow();
         }
     }
 
-    private static int Loop(Scene scene, RunOptions options, RaylibAudioDevice? audio, WindowDrawing drawing, FrameMeter meter, InvariantWatch? rules, StopSignal stop, WindowProgress progress)
+    private static int Loop(Scene scene, RunOptions options, RaylibAudioDevice? audio, FrameMeter meter, InvariantWatch? rules, StopSignal stop, WindowProgress progress)
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(480, 270);
@@ -106,7 +97,7 @@ internal static class DesktopRunner
         {
             Raylib.ToggleBorderlessWindowed();
         }
-        var text = drawing.text;
+        using var text = new TextDrawer(TakeFont());
         using var presses = new FramePresses();
         var settings = AudioSettings.Of(scene);
         progress.settings?.ApplySound(scene);
@@ -122,7 +113,7 @@ internal static class DesktopRunner
             // The switches as the title's settings left them, as the game's starting values.
             progress.settings?.ApplySound(scene);
         }
-        var loop = new WindowLoop(scene, options, audio, meter, rules, stop, progress, drawing, presses);
+        using var loop = new WindowLoop(scene, options, audio, meter, rules, stop, progress, text, presses);
         return loop.Run();
     }
 
@@ -161,6 +152,13 @@ internal static class DesktopRunner
                 return choice;
             }
         }
+    }
+
+    private static FontAtlas? TakeFont()
+    {
+        var atlas = font?.GetAwaiter().GetResult();
+        font = null;
+        return atlas;
     }
 
     /// <summary>The window's first frame is on the screen (the store's, or the title screen's): the start-up's figure.</summary>

@@ -109,15 +109,13 @@ public static class Program
 
     private static (Scene scene, SceneErrors errors) Load(RunOptions options)
     {
-        // The component types are found by reflection over their assemblies while the scene is made.
-        var loader = Task.Run(() => new SceneLoader([typeof(Scene).Assembly, GameAssembly.assembly]));
         // Developer log lines go to standard error, so that "--report -" leaves standard output pure JSON.
         var scene = new Scene(options.seed) { rethrowErrors = false };
         scene.log.console = Console.Error;
         scene.log.useColour = !Console.IsErrorRedirected;
         scene.AddSystem(DrawingNames.Catalog());
         scene.AddSystem(ClipLibrary.Catalog());
-        var errors = loader.GetAwaiter().GetResult().LoadFile(scene, options.scenePath);
+        var errors = new SceneLoader([typeof(Scene).Assembly, GameAssembly.assembly]).LoadFile(scene, options.scenePath);
         return (scene, errors);
     }
 

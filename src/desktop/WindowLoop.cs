@@ -21,7 +21,7 @@ namespace Shopfloor.Desktop;
 /// before and after it, the store's progress kept after it), the settings followed, the sound, and the drawing, with
 /// the screenshot of the last frame. At the end the store and the settings are kept.
 /// </summary>
-internal sealed class WindowLoop
+internal sealed class WindowLoop : IDisposable
 {
     private readonly Scene scene;
     private readonly RunOptions options;
@@ -49,7 +49,7 @@ internal sealed class WindowLoop
     private int height;
     private float uiScale;
 
-    public WindowLoop(Scene scene, RunOptions options, RaylibAudioDevice? audio, FrameMeter meter, InvariantWatch? rules, StopSignal stop, WindowProgress progress, WindowDrawing drawing, FramePresses presses)
+    public WindowLoop(Scene scene, RunOptions options, RaylibAudioDevice? audio, FrameMeter meter, InvariantWatch? rules, StopSignal stop, WindowProgress progress, TextDrawer text, FramePresses presses)
     {
         this.scene = scene;
         this.options = options;
@@ -58,9 +58,9 @@ internal sealed class WindowLoop
         this.progress = progress;
         this.presses = presses;
         input = new DesktopInput(presses);
-        pictures = drawing.pictures;
-        renderer = drawing.renderer;
-        menu = new PauseMenu(drawing.text, presses);
+        pictures = new Pictures(text);
+        renderer = new StoreRenderer(pictures, text, options.renderScale);
+        menu = new PauseMenu(text, presses);
         settings = AudioSettings.Of(scene);
         host = new SceneHost(scene);
         // In a demo run the built-in player steers, over whatever the keys, pad or pointer say.
@@ -97,6 +97,12 @@ internal sealed class WindowLoop
             Console.Error.WriteLine(FormattableString.Invariant($"shopfloor: drew {framesDrawn} frames in {seconds:0.00} s after the first: {framesDrawn / seconds:0.0} frames a second"));
         }
         return status;
+    }
+
+    public void Dispose()
+    {
+        renderer.Dispose();
+        pictures.Dispose();
     }
 
     private void ReadWindow()
