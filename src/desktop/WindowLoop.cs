@@ -20,7 +20,7 @@ namespace Shopfloor.Desktop;
 /// frame on the host (the player's input first; the built-in player, the meter and the rules on the host's steps
 /// before and after it, the store's progress kept after it), the settings followed, the sound, what is to be drawn
 /// gathered, and the drawing, with the screenshot of the last frame. At the end the store and the settings are kept.
-/// From the third frame on, each frame's draws are sent to the renderer before the next moment is made, and the
+/// From the second frame on, each frame's draws are sent to the renderer before the next moment is made, and the
 /// picture is shown after that: a software renderer draws on its own threads meanwhile, so the game's frame and the
 /// renderer's run at once, at the cost of a picture that shows the input of one frame before.
 /// </summary>
@@ -90,9 +90,9 @@ internal sealed class WindowLoop : IDisposable
             {
                 break;
             }
-            // The first frame is shown as soon as it is drawn: it ends the start-up. The second draws the same moment
-            // again while the renderer is sent its draws early from then on, so that each poll of the window's input
-            // (which showing a picture makes) is read by one game frame.
+            // The first frame is shown as soon as it is drawn: it ends the start-up. From the second on, the next
+            // moment is made before the picture is shown, so the second shows the first moment again, and each poll
+            // of the window's input (which showing a picture makes) is read by one game frame.
             overlapping = true;
         }
         // Quit from the pause menu, the window closed, or the run's time up: the store as it is now is kept.
