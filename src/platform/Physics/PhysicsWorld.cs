@@ -59,6 +59,7 @@ internal sealed partial class PhysicsWorld : SceneSystem, IDisposable
             AllowDeactivation = false,
         };
         world.DynamicTree.Filter = SolidContactFilter.MayEverPush;
+        PairTable.MakeSmall(world.DynamicTree);
         SolverRoom.MakeFor(world);
         mover = new MoverMotion(this);
     }
