@@ -22,6 +22,8 @@ internal static class DesktopRunner
 {
     // The sound started with the window, until the run takes it; raylib's sound, like its window, is one per process.
     private static RaylibAudioDevice? sound;
+    // The font's letters, rasterised while the window opens, until the run's text takes them.
+    private static Task<FontAtlas?>? font;
 
     /// <summary>
     /// Opens the window the run draws into, as large and where the player's <paramref name="settings"/> last had it
@@ -34,8 +36,12 @@ internal static class DesktopRunner
         {
             return "shopfloor: there is no display to open a window on (DISPLAY is not set); --headless runs without one";
         }
+        // The window library's X set-up reads X's table of compose sequences for typed text (~25 ms, a 512 KB file
+        // for a UTF-8 locale); the game reads keys and buttons, never typed text, so its table is left empty.
+        NativeEnvironment.SetDefault("XCOMPOSEFILE", "/dev/null");
         RaylibLog.ToStandardError();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        font = FontAtlas.Start();
         // The sound is made and its device opened in the background while the window opens.
         sound = options.mute ? null : RaylibAudioDevice.Start();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -49,9 +55,10 @@ internal static class DesktopRunner
         return null;
     }
 
-    /// <summary>Closes the window opened by <see cref="OpenWindow"/>, and lets go of the sound started with it.</summary>
+    /// <summary>Closes the window opened by <see cref="OpenWindow"/>, and lets go of the sound and font started with it.</summary>
     public static void CloseWindow()
     {
+        TakeFont()?.Dispose();
         sound?.Dispose();
         sound = null;
         Raylib.CloseWindow();
@@ -90,7 +97,7 @@ internal static class DesktopRunner
         {
             Raylib.ToggleBorderlessWindowed();
         }
-        using var text = new TextDrawer();
+        using var text = new TextDrawer(TakeFont());
         using var presses = new FramePresses();
         var settings = AudioSettings.Of(scene);
         progress.settings?.ApplySound(scene);
@@ -147,11 +154,19 @@ internal static class DesktopRunner
         }
     }
 
+    private static FontAtlas? TakeFont()
+    {
+        var atlas = font?.GetAwaiter().GetResult();
+        font = null;
+        return atlas;
+    }
+
     /// <summary>The window's first frame is on the screen (the store's, or the title screen's): the start-up's figure.</summary>
     internal static void FirstFrameDrawn()
     {
         var startup = DateTime.Now - Process.GetCurrentProcess().StartTime;
         Console.Error.WriteLine($"shopfloor: first frame after {startup.TotalMilliseconds:0} ms");
+        StartupProfile.Keep();
         // Once the window shows something: painting the icon does not delay the first frame.
         AppIcon.SetOnWindow();
     }

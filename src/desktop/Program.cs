@@ -18,15 +18,23 @@ public static class Program
     /// <summary>Entry point. Exits 0 when done, 2 for bad arguments or a refused scene, 1 when the run fails.</summary>
     public static int Main(string[] args)
     {
-        var parsed = ShopfloorCommand.Create(Run).Parse(args);
-        if (parsed.Action is ParseErrorAction)
+        StartupProfile.Start(args);
+        try
         {
-            // One line, not the whole help: the first thing wrong, and where to look for the rest.
-            var more = parsed.Errors.Count > 1 ? $" ({parsed.Errors.Count - 1} more; see --help)" : " (see --help)";
-            Console.Error.WriteLine($"shopfloor: {parsed.Errors[0].Message}{more}");
-            return ExitCodes.BadInput;
+            var parsed = ShopfloorCommand.Create(Run).Parse(args);
+            if (parsed.Action is ParseErrorAction)
+            {
+                // One line, not the whole help: the first thing wrong, and where to look for the rest.
+                var more = parsed.Errors.Count > 1 ? $" ({parsed.Errors.Count - 1} more; see --help)" : " (see --help)";
+                Console.Error.WriteLine($"shopfloor: {parsed.Errors[0].Message}{more}");
+                return ExitCodes.BadInput;
+            }
+            return parsed.Invoke();
         }
-        return parsed.Invoke();
+        finally
+        {
+            StartupProfile.Drop();
+        }
     }
 
     private static int Run(RunOptions options)

@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using Shopfloor.Desktop.Running;
 
 namespace Shopfloor.Desktop.Audio;
 
@@ -6,22 +6,9 @@ namespace Shopfloor.Desktop.Audio;
 /// Asks a PulseAudio server for more buffered sound than raylib's sound library asks for by itself (about 10 ms
 /// periods): with that little, a machine busy with other work lets the stream run dry now and then, and the player
 /// hears a gap and a click. 40 ms is still far below what a player notices between an event and its sound. A value
-/// the user set is kept. The variable must be in the native environment, which .NET's own setter does not change.
+/// the user set is kept.
 /// </summary>
-internal static partial class PulseLatency
+internal static class PulseLatency
 {
-    private const string Variable = "PULSE_LATENCY_MSEC";
-    private const string Milliseconds = "40";
-
-    public static void Apply()
-    {
-        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable(Variable)))
-        {
-            return;
-        }
-        _ = SetEnvironment(Variable, Milliseconds, 0);
-    }
-
-    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int SetEnvironment(string name, string value, int overwrite);
+    public static void Apply() => NativeEnvironment.SetDefault("PULSE_LATENCY_MSEC", "40");
 }

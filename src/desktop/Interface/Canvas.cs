@@ -77,7 +77,7 @@ internal static class Canvas
     }
 
     /// <summary>A copy of <paramref name="texture"/> with mipmaps made on the processor, smoothly filtered.</summary>
-    public static Texture2D WithMipmaps(Texture2D texture)
+    private static Texture2D WithMipmaps(Texture2D texture)
     {
         var image = Raylib.LoadImageFromTexture(texture);
         Raylib.ImageMipmaps(ref image);

@@ -6,34 +6,16 @@ namespace Shopfloor.Desktop.Interface;
 /// <summary>Draws text in the system's sans font (raylib's own font when none is found), with an optional soft outline.</summary>
 internal sealed class TextDrawer : IDisposable
 {
-    private const int AtlasSize = 64;
-    private const string Extra = "€£¥★☆✓✔→←↑↓×•…·°½";
     private readonly bool ownsFont;
 
-    public TextDrawer()
+    /// <summary>Draws with <paramref name="atlas"/>'s font, or with raylib's own when there is none.</summary>
+    public TextDrawer(FontAtlas? atlas)
     {
-        var path = FontFinder.Find();
-        if (path is not null)
+        if (atlas is not null)
         {
-            var codepoints = new List<int>();
-            for (var c = 32; c < 127; c++)
-            {
-                codepoints.Add(c);
-            }
-            foreach (var rune in Extra.EnumerateRunes())
-            {
-                codepoints.Add(rune.Value);
-            }
-            var loaded = Raylib.LoadFontEx(path, AtlasSize, [.. codepoints], codepoints.Count);
-            if (Raylib.IsFontValid(loaded))
-            {
-                var atlas = loaded.Texture;
-                loaded.Texture = Canvas.WithMipmaps(atlas);
-                Raylib.UnloadTexture(atlas);
-                font = loaded;
-                ownsFont = true;
-                return;
-            }
+            font = atlas.Upload();
+            ownsFont = true;
+            return;
         }
         Console.Error.WriteLine("shopfloor: no TrueType sans font found; using raylib's built-in font");
         font = Raylib.GetFontDefault();
