@@ -26,6 +26,9 @@ public sealed class customerSpeechBubble : GameComponent
     private controlCustomer? customer;
     private moveCustomer? move;
     private MainCamera? view;
+    // The facing last worked out and the camera's direction it was worked out for: the camera seldom turns.
+    private Vec3 facedAway = new(float.NaN, 0, 0);
+    private Quat facing = Quat.identity;
     // Made once: a customer's first emoji, which may come late in a run, then allocates nothing.
     private Action emojiOutLater = null!;
 
@@ -79,7 +82,12 @@ public sealed class customerSpeechBubble : GameComponent
         {
             return;
         }
-        var facing = Quat.LookRotation(-camera.forward, Vec3.up);
+        var away = -camera.forward;
+        if (away != facedAway)
+        {
+            facedAway = away;
+            facing = Quat.LookRotation(away, Vec3.up);
+        }
         if (UIHolder is not null)
         {
             UIHolder.rotation = facing;

@@ -18,8 +18,8 @@ public sealed class AnimRig : GameComponent, ISettingsCheck
 
     // Made with room: a rig's first parameter or trigger (a customer's first cheer or held item, which may come late
     // in a run) allocates nothing.
-    private readonly Dictionary<string, float> floats = new(8);
-    private readonly Dictionary<string, bool> bools = new(8);
+    private readonly NamedValues<float> floats = new(8);
+    private readonly NamedValues<bool> bools = new(8);
     private readonly HashSet<string> triggers = new(4);
     private string? requested;
 
@@ -48,17 +48,17 @@ public sealed class AnimRig : GameComponent, ISettingsCheck
     public RigPose pose { get; } = new();
 
     /// <summary>Sets a float parameter.</summary>
-    public void SetFloat(string name, float value) => floats[name] = value;
+    public void SetFloat(string name, float value) => floats.Set(name, value);
     /// <summary>A float parameter (0 when never set).</summary>
-    public float GetFloat(string name) => floats.GetValueOrDefault(name);
+    public float GetFloat(string name) => floats.Get(name);
     /// <summary>Sets a bool parameter.</summary>
-    public void SetBool(string name, bool value) => bools[name] = value;
+    public void SetBool(string name, bool value) => bools.Set(name, value);
     /// <summary>A bool parameter (false when never set).</summary>
-    public bool GetBool(string name) => bools.GetValueOrDefault(name);
+    public bool GetBool(string name) => bools.Get(name);
     /// <summary>Sets a trigger; it stays set until a transition consumes it.</summary>
     public void SetTrigger(string name) => triggers.Add(name);
     /// <summary>True while a trigger is set and not yet consumed.</summary>
-    public bool IsTriggerSet(string name) => triggers.Contains(name);
+    public bool IsTriggerSet(string name) => triggers.Count > 0 && triggers.Contains(name);
     /// <summary>Asks the rig to play a state from its next update; a state the rig does not have is logged and ignored then.</summary>
     public void Play(string state) => requested = state;
     /// <summary>True when the rig is in <paramref name="state"/> on layer 0.</summary>
@@ -78,7 +78,7 @@ public sealed class AnimRig : GameComponent, ISettingsCheck
     }
 
     /// <summary>Clears a trigger if it is set, for a transition that takes it; true when it was set.</summary>
-    public bool ConsumeTrigger(string name) => triggers.Remove(name);
+    public bool ConsumeTrigger(string name) => triggers.Count > 0 && triggers.Remove(name);
 
     /// <inheritdoc />
     public void CheckSettings(List<string> problems)

@@ -1,3 +1,5 @@
+using System.Reflection;
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
 using Shopfloor.Platform.SceneGraph;
@@ -33,12 +35,28 @@ internal static class ContactRules
 
 /// <summary>
 /// Keeps from Jitter2's solver every pair that must not push: triggers, pairs without a dynamic body, and the pairs
-/// that <see cref="ContactRules"/> excludes. Trigger overlaps are found by the zone tracker instead.
+/// that <see cref="ContactRules"/> excludes. Trigger overlaps are found by the zone tracker instead. Two bodies that
+/// both use continuous collision are not swept against each other in Jitter2's continuous collision: each is swept
+/// against everything else, and their own contacts push them apart as usual. Thrown together from one spot, they
+/// fly side by side for a whole throw, and sweeping every such pair at every step cost most of the step's continuous
+/// collision while it found a contact in fewer than one sweep in fifty.
 /// </summary>
-internal sealed class SolidContactFilter : IBroadPhaseFilter
+internal sealed class SolidContactFilter(World world) : IBroadPhaseFilter
 {
+    private static readonly MethodInfo? SweepingGetter =
+        typeof(World).GetProperty("IsDiscoveringCcdContacts", BindingFlags.Instance | BindingFlags.NonPublic)?.GetMethod;
+
+    /// <summary>Whether Jitter2 is sweeping its continuous-collision bodies; never, when the version in use lacks the flag.</summary>
+    private static readonly Func<World, bool> Sweeping = SweepingGetter?.ReturnType == typeof(bool)
+        ? SweepingGetter.CreateDelegate<Func<World, bool>>()
+        : static _ => false;
+
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-        proxyA is ShapeProxy a && proxyB is ShapeProxy b && ContactRules.MayCollide(a, b);
+        proxyA is ShapeProxy a && proxyB is ShapeProxy b && ContactRules.MayCollide(a, b)
+        && !(a.RigidBody.EnableCcd && b.RigidBody.EnableCcd && Sweeping(world));
+
+    /// <summary>The internals of Jitter2 that this filter reads and that the version in use does not have.</summary>
+    public static List<string> Missing() => SweepingGetter?.ReturnType == typeof(bool) ? [] : ["World.IsDiscoveringCcdContacts"];
 
     /// <summary>
     /// Which pairs Jitter2's tree keeps as potential contacts, walked at every step: only two solid shapes of

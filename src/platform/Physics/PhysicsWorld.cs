@@ -48,7 +48,6 @@ internal sealed partial class PhysicsWorld : SceneSystem, IDisposable
     {
         world = new World
         {
-            BroadPhaseFilter = new SolidContactFilter(),
             // One pass finds the landing of a small thrown body; more passes cost more than they catch here.
             CcdIterations = 1,
             // Jitter2's pair list is ordered by a hash that is seeded anew in every process, and the regular solver
@@ -58,7 +57,9 @@ internal sealed partial class PhysicsWorld : SceneSystem, IDisposable
             // and of tree entries: static bodies are put to sleep by us when they are made, moving ones never sleep.
             AllowDeactivation = false,
         };
+        world.BroadPhaseFilter = new SolidContactFilter(world);
         world.DynamicTree.Filter = SolidContactFilter.MayEverPush;
+        PairTable.MakeSmall(world.DynamicTree);
         SolverRoom.MakeFor(world);
         mover = new MoverMotion(this);
     }
