@@ -18,8 +18,11 @@ namespace Shopfloor.Desktop;
 /// <summary>
 /// The window's frames, each in a few steps: read the window (closing, size, fullscreen), the pause menu, the game
 /// frame on the host (the player's input first; the built-in player, the meter and the rules on the host's steps
-/// before and after it, the store's progress kept after it), the settings followed, the sound, and the drawing, with
-/// the screenshot of the last frame. At the end the store and the settings are kept.
+/// before and after it, the store's progress kept after it), the settings followed, the sound, what is to be drawn
+/// gathered, and the drawing, with the screenshot of the last frame. At the end the store and the settings are kept.
+/// From the second frame on, each frame's draws are sent to the renderer before the next moment is made, and the
+/// picture is shown after that: a software renderer draws on its own threads meanwhile, so the game's frame and the
+/// renderer's run at once, at the cost of a picture that shows the input of one frame before.
 /// </summary>
 internal sealed class WindowLoop : IDisposable
 {
@@ -44,6 +47,7 @@ internal sealed class WindowLoop : IDisposable
 
     // The frame being made.
     private bool closing;
+    private bool running;
     private float frameSeconds;
     private int width;
     private int height;
@@ -70,22 +74,26 @@ internal sealed class WindowLoop : IDisposable
     /// <summary>Runs frames until the player quits, the time is up or a stop signal comes; returns the exit status.</summary>
     public int Run()
     {
-        var done = false;
-        while (!done)
+        Advance();
+        var overlapping = false;
+        while (true)
         {
-            ReadWindow();
-            UpdatePause();
-            var running = !menu.isOpen;
-            audio?.Pause(!running);
-            if (running && !closing)
+            var last = Draw();
+            if (overlapping && !last)
             {
-                input.Feed(scene.input, uiScale);
-                host.Step(frameSeconds);
+                RendererQueue.Flush();
+                Advance();
             }
-            progress.settings?.Follow(settings);
-            audio?.Update();
-            done = Draw(running);
+            Raylib.EndDrawing();
             CountFrame();
+            if (last)
+            {
+                break;
+            }
+            // The first frame is shown as soon as it is drawn: it ends the start-up. From the second on, the next
+            // moment is made before the picture is shown, so the second shows the first moment again, and each poll
+            // of the window's input (which showing a picture makes) is read by one game frame.
+            overlapping = true;
         }
         // Quit from the pause menu, the window closed, or the run's time up: the store as it is now is kept.
         progress.keeper?.Save();
@@ -103,6 +111,23 @@ internal sealed class WindowLoop : IDisposable
     {
         renderer.Dispose();
         pictures.Dispose();
+    }
+
+    /// <summary>The next moment: the window and the pause menu read, the game frame run, the sound and what to draw followed.</summary>
+    private void Advance()
+    {
+        ReadWindow();
+        UpdatePause();
+        running = !menu.isOpen;
+        audio?.Pause(!running);
+        if (running && !closing)
+        {
+            input.Feed(scene.input, uiScale);
+            host.Step(frameSeconds);
+        }
+        progress.settings?.Follow(settings);
+        audio?.Update();
+        renderer.Prepare(scene, width, height, running ? frameSeconds : 0f);
     }
 
     private void ReadWindow()
@@ -150,12 +175,12 @@ internal sealed class WindowLoop : IDisposable
         }
     }
 
-    /// <summary>Draws the frame, with the screenshot if it is the last; true when it is.</summary>
-    private bool Draw(bool running)
+    /// <summary>Draws the frame up to showing it, with the screenshot if it is the last; true when it is.</summary>
+    private bool Draw()
     {
         pictures.PaintPending();
         Raylib.BeginDrawing();
-        renderer.Draw(scene, width, height, running ? frameSeconds : 0f);
+        renderer.Draw(width, height);
         if (running)
         {
             JoystickOverlay.Draw(input, uiScale);
@@ -170,7 +195,6 @@ internal sealed class WindowLoop : IDisposable
             Console.Error.WriteLine($"shopfloor: could not write the screenshot {path}");
             status = ExitCodes.Failure;
         }
-        Raylib.EndDrawing();
         return last;
     }
 

@@ -102,6 +102,27 @@ public sealed class MeshBuilderTests
         }
     }
 
+    public static TheoryData<string, bool> tiling => new() { { "floor", true }, { "wall", false }, { "counter", false }, { "plane", false }, { "one tiled face", true } };
+
+    [Theory]
+    [MemberData(nameof(tiling))]
+    public void A_mesh_is_tiled_when_any_corner_asks_for_the_floor_tiles(string mesh, bool tiled)
+    {
+        // Only tiled meshes are drawn with the shader that lays the tiles: one missed would lose its pattern.
+        var b = new MeshBuilder();
+        switch (mesh)
+        {
+            case "one tiled face":
+                b.Box(Vector3.Zero, Vector3.One, MeshBuilder.Tinted);
+                b.Triangle(Vector3.Zero, Vector3.UnitX, Vector3.UnitZ, MeshBuilder.Tinted, MeshBuilder.Tiled, MeshBuilder.Tinted);
+                break;
+            default:
+                (mesh switch { "floor" => (Action<MeshBuilder>)StoreMeshes.Floor, "wall" => StoreMeshes.Wall, "plane" => StoreMeshes.Plane, _ => StoreMeshes.Counter })(b);
+                break;
+        }
+        Assert.Equal(tiled, b.tiled);
+    }
+
     /// <summary>Whether the triangle's outline seen from above holds the point's x and z.</summary>
     private static bool Covers(MeshBuilder b, int face, Vector3 point)
     {

@@ -30,6 +30,9 @@ internal sealed class MeshBuilder
     public IReadOnlyList<Vector3> normals => normalList;
     public IReadOnlyList<Vector4> colours => colourList;
 
+    /// <summary>Whether any corner is laid with the floor tiles (<see cref="Tiled"/>), which only the tiled shader draws.</summary>
+    public bool tiled => colourList.Exists(colour => MathF.Abs(colour.W - Tiled.W) < 0.1f);
+
     /// <summary>
     /// Drops faces that point straight down. The store is always seen from above (the camera looks down by 30° or
     /// more), so they can never be seen, and software renderers are short of vertex time.

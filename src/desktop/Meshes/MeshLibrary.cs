@@ -18,7 +18,7 @@ internal enum MeshRole
 /// A procedural mesh on the graphics card, with its role and the colour its pictures are painted in. Compared by
 /// identity: it keys the frame's batches, and a value comparison would box the raylib structs on every lookup.
 /// </summary>
-internal sealed class LibraryMesh(string name, Mesh mesh, MeshRole role, Raylib_cs.Color pictureColour)
+internal sealed class LibraryMesh(string name, Mesh mesh, MeshRole role, Raylib_cs.Color pictureColour, bool tiled = false)
 {
     /// <summary>The meshes whose top face is the unit box's whole top, drawn solid: what they stand on top of is hidden.</summary>
     private static readonly HashSet<string> SolidTops = ["cube", "floor", "wall"];
@@ -30,6 +30,9 @@ internal sealed class LibraryMesh(string name, Mesh mesh, MeshRole role, Raylib_
 
     /// <summary>Whether the unit box's top square is drawn whole (it hides the sky behind it).</summary>
     public bool solidTop { get; } = SolidTops.Contains(name);
+
+    /// <summary>Whether some of it is laid with the floor tiles.</summary>
+    public bool tiled { get; } = tiled;
 }
 
 /// <summary>Every mesh a <c>MeshView</c> can name (<see cref="DrawingNames.Meshes"/>), generated at start-up.</summary>
@@ -129,13 +132,18 @@ internal sealed class MeshLibrary : IDisposable
         }
     }
 
-    private void Add(string name, Action<MeshBuilder> build, MeshRole role, Raylib_cs.Color? pictureColour = null) =>
-        meshes[name] = new LibraryMesh(name, Build(build, !Tumbling.Contains(name)), role, pictureColour ?? new Raylib_cs.Color(200, 200, 200, 255));
+    private void Add(string name, Action<MeshBuilder> build, MeshRole role, Raylib_cs.Color? pictureColour = null)
+    {
+        var builder = Builder(build, !Tumbling.Contains(name));
+        meshes[name] = new LibraryMesh(name, GpuMesh.Upload(builder), role, pictureColour ?? new Raylib_cs.Color(200, 200, 200, 255), builder.tiled);
+    }
 
-    private static Mesh Build(Action<MeshBuilder> build, bool seenFromAbove = true)
+    private static Mesh Build(Action<MeshBuilder> build) => GpuMesh.Upload(Builder(build, true));
+
+    private static MeshBuilder Builder(Action<MeshBuilder> build, bool seenFromAbove)
     {
         var builder = new MeshBuilder { seenFromAbove = seenFromAbove };
         build(builder);
-        return GpuMesh.Upload(builder);
+        return builder;
     }
 }

@@ -18,8 +18,8 @@ internal sealed class FrameContents
     {
         foreach (var mesh in meshes.all)
         {
-            opaqueByMesh[mesh] = new InstanceBatch(mesh.mesh);
-            seeThroughByMesh[mesh] = new InstanceBatch(mesh.mesh);
+            opaqueByMesh[mesh] = new InstanceBatch(mesh.mesh, mesh.tiled);
+            seeThroughByMesh[mesh] = new InstanceBatch(mesh.mesh, mesh.tiled);
         }
         opaque = [.. opaqueByMesh.Values];
         seeThrough = [.. seeThroughByMesh.Values];

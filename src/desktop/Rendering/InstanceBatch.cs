@@ -5,11 +5,14 @@ using Shopfloor.Platform.Numerics;
 namespace Shopfloor.Desktop.Rendering;
 
 /// <summary>The instances of one mesh gathered for this frame, each a transform with its tint packed in.</summary>
-internal sealed class InstanceBatch(Mesh mesh)
+internal sealed class InstanceBatch(Mesh mesh, bool tiled = false)
 {
     private Matrix4x4[] transforms = new Matrix4x4[16];
 
     public Mesh mesh { get; } = mesh;
+
+    /// <summary>Whether the mesh is laid with floor tiles in places, and so is drawn with the tiled shader.</summary>
+    public bool tiled { get; } = tiled;
 
     public int count { get; private set; }
 

@@ -1,8 +1,9 @@
 namespace Shopfloor.Desktop.Rendering;
 
 /// <summary>
-/// GLSL for instanced drawing. Each instance's transform carries its tint in the row that an affine transform leaves
-/// empty (red, green, blue in the fourth row, alpha in the corner), so a whole mesh of many colours is one call.
+/// GLSL for instanced drawing, and a plain shader for raylib's batch. Each instance's transform carries its tint in
+/// the row that an affine transform leaves empty (red, green, blue in the fourth row, alpha in the corner), so a whole
+/// mesh of many colours is one call.
 /// </summary>
 internal static class ShaderSources
 {
@@ -53,8 +54,23 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>Fragment stage of the lit shader: the lit colour, with the tile pattern on floors.</summary>
+    /// <summary>Fragment stage of the lit shader: the lit colour.</summary>
     public const string LitFragment = """
+        #version 330
+        in vec4 fragColour;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColour;
+        }
+        """;
+
+    /// <summary>
+    /// Fragment stage of the lit shader for meshes laid with floor tiles in places: the lit colour, with the tile
+    /// pattern where the corners ask for it. A software renderer works out both sides of a branch for every pixel,
+    /// so the other meshes are drawn without it.
+    /// </summary>
+    public const string TiledFragment = """
         #version 330
         in vec4 fragColour;
         in vec2 fragFloor;
@@ -100,6 +116,31 @@ internal static class ShaderSources
         void main()
         {
             finalColor = vec4(0.16, 0.13, 0.22, fragDarkness);
+        }
+        """;
+
+    /// <summary>Vertex stage of the plain shader, for raylib's batch: each corner's colour as it is (the sky).</summary>
+    public const string PlainVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec4 fragColour;
+        void main()
+        {
+            fragColour = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Fragment stage of the plain shader.</summary>
+    public const string PlainFragment = """
+        #version 330
+        in vec4 fragColour;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = fragColour;
         }
         """;
 }
