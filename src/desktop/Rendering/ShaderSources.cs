@@ -54,8 +54,11 @@ internal static class ShaderSources
         }
         """;
 
-    /// <summary>Fragment stage of the lit shader: the lit colour.</summary>
-    public const string LitFragment = """
+    /// <summary>
+    /// Fragment stage that lays each pixel in the colour its corners pass on: the lit colour of the lit shader, the
+    /// corners' own colours of the plain one.
+    /// </summary>
+    public const string ColourFragment = """
         #version 330
         in vec4 fragColour;
         out vec4 finalColor;
@@ -130,17 +133,6 @@ internal static class ShaderSources
         {
             fragColour = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    /// <summary>Fragment stage of the plain shader.</summary>
-    public const string PlainFragment = """
-        #version 330
-        in vec4 fragColour;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = fragColour;
         }
         """;
 }

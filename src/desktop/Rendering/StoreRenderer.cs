@@ -37,10 +37,10 @@ internal sealed class StoreRenderer : IDisposable
     {
         this.renderScale = renderScale;
         meshes = new MeshLibrary();
-        lit = Lit(ShaderSources.LitFragment);
+        lit = Lit(ShaderSources.ColourFragment);
         tiledLit = Lit(ShaderSources.TiledFragment);
         shadow = new InstancedMaterial(ShaderSources.ShadowVertex, ShaderSources.ShadowFragment);
-        plain = Raylib.LoadShaderFromMemory(ShaderSources.PlainVertex, ShaderSources.PlainFragment);
+        plain = Raylib.LoadShaderFromMemory(ShaderSources.PlainVertex, ShaderSources.ColourFragment);
         contents = new FrameContents(meshes);
         gatherer = new SceneGatherer(meshes, contents);
         particles = new Particles(meshes);
