@@ -75,11 +75,13 @@ internal sealed class WindowLoop : IDisposable
     public int Run()
     {
         Advance();
-        var overlapping = false;
         while (true)
         {
             var last = Draw();
-            if (overlapping && !last)
+            // The first frame is shown as soon as it is drawn: it ends the start-up. From the second on, the next
+            // moment is made before the picture is shown, so the second shows the first moment again, and each poll
+            // of the window's input (which showing a picture makes) is read by one game frame.
+            if (!firstFrame && !last)
             {
                 RendererQueue.Flush();
                 Advance();
@@ -90,10 +92,6 @@ internal sealed class WindowLoop : IDisposable
             {
                 break;
             }
-            // The first frame is shown as soon as it is drawn: it ends the start-up. From the second on, the next
-            // moment is made before the picture is shown, so the second shows the first moment again, and each poll
-            // of the window's input (which showing a picture makes) is read by one game frame.
-            overlapping = true;
         }
         // Quit from the pause menu, the window closed, or the run's time up: the store as it is now is kept.
         progress.keeper?.Save();
