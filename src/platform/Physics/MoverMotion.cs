@@ -19,6 +19,8 @@ internal sealed class MoverMotion
     private const int MaxSweeps = 4;
     private const int MaxPushes = 3;
     private const float Negligible = 1e-6f;
+    /// <summary>Apart by more than this along a box's face, a capsule is apart for the penetration depth too.</summary>
+    private const float ClearGap = 1e-5f;
 
     private readonly PhysicsWorld physics;
     private readonly DynamicTree.SweepCastFilterPre blocksFilter;
@@ -121,6 +123,12 @@ internal sealed class MoverMotion
                 // Kinematic bodies go where their owners move them (an item let go from the mover's own pile flies
                 // off from inside its capsule) and, as between two kinematic bodies, neither pushes the other.
                 if (candidate is not ShapeProxy shape || !Blocks(shape) || shape.body!.isKinematic)
+                {
+                    continue;
+                }
+                // A character resting on a floor is a hair above it (or a hair inside), and the general overlap test
+                // counts that as touching; a gap the box's own faces show settles most of those without it.
+                if (shape.fit.kind == ShapeKind.Box && ShapeOverlap.CapsuleClearOfBox(capsule, centre, shape, ClearGap))
                 {
                     continue;
                 }
