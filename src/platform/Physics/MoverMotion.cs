@@ -25,7 +25,8 @@ internal sealed class MoverMotion
     private readonly PhysicsWorld physics;
     private readonly DynamicTree.SweepCastFilterPre blocksFilter;
     private readonly DynamicTree.SweepCastFilterPost facingFilter;
-    private readonly List<IDynamicTreeProxy> candidates = [];
+    // Room for a crowded spot up front: a push-out among more shapes than ever before would grow the list in play.
+    private readonly List<IDynamicTreeProxy> candidates = new(PhysicsWorld.BusyStore / 4);
     private BodyLink? selfBody;
     private SceneObject? selfObject;
     private JVector sweepDirection;
@@ -62,9 +63,11 @@ internal sealed class MoverMotion
                 centre += remaining;
                 break;
             }
-            var advance = Math.Clamp(lambda - Skin, 0, distance);
+            // A surface nearer than the skin (a floor the capsule was set down on) sets it back to the skin, so that
+            // it rests off the floor, where the push-out's overlap test sees it clear, and not touching it.
+            var advance = Math.Clamp(lambda - Skin, -Skin, distance);
             centre += direction * advance;
-            remaining = direction * (distance - advance);
+            remaining = direction * (distance - MathF.Max(advance, 0));
             if (surface.Y >= floorCosine)
             {
                 grounded = true;
