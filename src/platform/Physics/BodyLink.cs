@@ -29,8 +29,8 @@ internal sealed class BodyLink : IPlacementListener
     /// <summary>
     /// A link whose body sleeps from the start (<paramref name="asleep"/>: every static link, and the moving links kept
     /// for pooled things, which <see cref="SpareBodies"/> wakes by our own rule) or is awake. Jitter2 never steps a
-    /// sleeping body, and its shapes wait in the tree without being looked at. A moving link's body stays awake once
-    /// in use, also while it waits in the pool, so that Jitter2 never wakes it by its own rule.
+    /// sleeping body, and its shapes wait in the tree without being looked at. A moving link's body is awake while it
+    /// is in use, so that Jitter2 never has to wake or lull a body with shapes by its own rule.
     /// </summary>
     public BodyLink(World world, PhysicsWorld physics, bool asleep)
     {
