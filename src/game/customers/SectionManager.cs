@@ -18,12 +18,19 @@ public sealed class SectionManager : GameComponent, ISettingsCheck
     public bool isLock;
     public List<SceneObject> CSP = [];
     public List<SceneObject> Customer = [];
+    // What Customer holds, to ask in one step: a large pool was searched for each of its customers at every frame.
+    private readonly HashSet<SceneObject> pooled = [];
     public SceneObject? customerList;
     public SceneObject? ExitPosition;
     public float spwanTimer = 2;
     private float spwaner;
 
-    protected override void firstFrame() => unlock();
+    protected override void firstFrame()
+    {
+        pooled.EnsureCapacity(Customer.Count + (customerList?.childCount ?? 0));
+        pooled.UnionWith(Customer);
+        unlock();
+    }
 
     protected override void frame()
     {
@@ -86,7 +93,7 @@ public sealed class SectionManager : GameComponent, ISettingsCheck
         for (var i = 0; i < holder.childCount; i++)
         {
             var child = holder.GetChild(i);
-            if (!Customer.Contains(child))
+            if (pooled.Add(child))
             {
                 child.SetActive(false);
                 Customer.Add(child);
@@ -99,7 +106,23 @@ public sealed class SectionManager : GameComponent, ISettingsCheck
     }
 
     /// <summary>Customers released in the previous frame leave the pool.</summary>
-    private void clearCustomerList() => Customer.RemoveAll(static customer => customer.activeSelf);
+    private void clearCustomerList()
+    {
+        var kept = 0;
+        for (var i = 0; i < Customer.Count; i++)
+        {
+            var customer = Customer[i];
+            if (customer.activeSelf)
+            {
+                pooled.Remove(customer);
+            }
+            else
+            {
+                Customer[kept++] = customer;
+            }
+        }
+        Customer.RemoveRange(kept, Customer.Count - kept);
+    }
 
     /// <summary>Sends one idle customer into the store, at most every <see cref="spwanTimer"/> seconds.</summary>
     private void CallCustomer()

@@ -11,7 +11,7 @@ namespace Shopfloor.Game.Customers;
 /// <summary>
 /// The two bubbles above a customer: the wish bubble with the picture of the wanted item, shown while the customer
 /// waits at the counter, and the emoji bubble, shown when it pays and closed with a short animation as it walks off.
-/// Both always face the camera.
+/// Both always face the camera while shown; a hidden one is turned as it is shown.
 /// </summary>
 public sealed class customerSpeechBubble : GameComponent
 {
@@ -51,12 +51,17 @@ public sealed class customerSpeechBubble : GameComponent
     }
 
     /// <summary>Shows the wish bubble while the customer still waits for its item, and hides it once it has it.</summary>
-    public void EnableUI() => UIHolder?.SetActive(!customer!.isItemTookFromPlayer);
+    public void EnableUI()
+    {
+        UIHolder?.SetActive(!customer!.isItemTookFromPlayer);
+        Face(UIHolder);
+    }
 
     /// <summary>Shows or hides the emoji bubble, with a random emoji other than the list's last one.</summary>
     public void EnableEmoji(bool isActive)
     {
         EmojiHolder?.SetActive(isActive);
+        Face(EmojiHolder);
         var emoji = GameManager.instance?.customEmoji;
         if (emoji is null || emoji.Count == 0 || Emoji is null)
         {
@@ -74,9 +79,19 @@ public sealed class customerSpeechBubble : GameComponent
 
     private void emojiOut() => EmojiHolder?.SetActive(false);
 
-    /// <summary>Turns both bubbles, shown or not, to face the camera.</summary>
+    /// <summary>Turns the bubbles that are shown to face the camera: no one sees a hidden one, and most are hidden.</summary>
     private void Holder()
     {
+        Face(UIHolder);
+        Face(EmojiHolder);
+    }
+
+    private void Face(SceneObject? holder)
+    {
+        if (holder is null || !holder.activeSelf)
+        {
+            return;
+        }
         var camera = CameraLookup.Of(scene, ref view);
         if (camera is null)
         {
@@ -88,14 +103,7 @@ public sealed class customerSpeechBubble : GameComponent
             facedAway = away;
             facing = Quat.LookRotation(away, Vec3.up);
         }
-        if (UIHolder is not null)
-        {
-            UIHolder.rotation = facing;
-        }
-        if (EmojiHolder is not null)
-        {
-            EmojiHolder.rotation = facing;
-        }
+        holder.rotation = facing;
     }
 
     private void ItemUIViewer()

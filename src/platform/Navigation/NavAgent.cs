@@ -192,7 +192,7 @@ public sealed class NavAgent : GameComponent, ISettingsCheck, IBodyOwner
         }
         planBudget--;
         navigation.EnsureCovers(position);
-        navigation.finder.Plan(navigation.grid, position, target, safeRadius, corners);
+        navigation.Plan(position, target, safeRadius, corners, currentSpeed == 0);
         cornerIndex = 0;
         plannedFor = target;
         needsPlan = false;

@@ -36,6 +36,9 @@ internal sealed class NavGrid
 
     public bool isBaked { get; private set; }
 
+    /// <summary>Counts the bakes, whole or in part: a plan made on one version holds as long as it lasts.</summary>
+    public int version { get; private set; }
+
     public int cellCount => width * depth;
 
     // ---- Cells ----
@@ -216,6 +219,7 @@ internal sealed class NavGrid
             }
         }
         isBaked = true;
+        version++;
     }
 
     /// <summary>Bakes again the cells that a change within <paramref name="changed"/> can affect; returns false when the change reaches past the grid.</summary>
@@ -229,6 +233,7 @@ internal sealed class NavGrid
         {
             return false;
         }
+        version++;
         var firstColumn = Math.Max(0, (int)MathF.Floor((changed.Min.X - cap - originX) / CellSize));
         var lastColumn = Math.Min(width - 1, (int)MathF.Floor((changed.Max.X + cap - originX) / CellSize));
         var firstRow = Math.Max(0, (int)MathF.Floor((changed.Min.Z - cap - originZ) / CellSize));

@@ -28,7 +28,10 @@ internal sealed class NavigationSystem : SceneSystem
 
     public NavGrid grid { get; } = new();
 
-    public PathFinder finder { get; } = new();
+    private readonly PathFinder finder = new();
+
+    /// <summary>The plans kept for walks asked for again on the same grid.</summary>
+    public PlanMemory plans { get; } = new();
 
     /// <summary>The scene's navigation, made on first use.</summary>
     public static NavigationSystem Of(Scene scene) => scene.RequireSystem<NavigationSystem>();
@@ -85,6 +88,13 @@ internal sealed class NavigationSystem : SceneSystem
         EnsureCovers(from);
         return finder.Plan(grid, from, to, radius, corners);
     }
+
+    /// <summary>
+    /// Plans an agent's walk on the grid as it stands (see <see cref="PathFinder.Plan"/>). A walk set off from a
+    /// standstill is answered from <see cref="plans"/> when it was asked before: such walks repeat.
+    /// </summary>
+    public bool Plan(Vec3 from, Vec3 to, float radius, List<Vec3> corners, bool fromStandstill) =>
+        fromStandstill ? plans.Plan(finder, grid, from, to, radius, corners) : finder.Plan(grid, from, to, radius, corners);
 
     /// <summary>
     /// Grows the grid (one whole bake) when an agent stands outside it. A destination outside it needs no growth: it

@@ -114,10 +114,13 @@ public sealed class SpeechBubbleTests
         s.world.host.Step();
 
         var forward = s.managers.camera.forward;
-        AssertClose(-forward, s.customer.wishHolder.forward);
         AssertClose(-forward, s.customer.emojiHolder.forward);
         AssertClose(forward, sign.sceneObject.forward);
+        // A hidden bubble is turned as it is shown, before any frame draws it.
         Assert.False(s.customer.wishHolder.activeSelf);
+        s.customer.bubble.EnableUI();
+        Assert.True(s.customer.wishHolder.activeSelf);
+        AssertClose(-forward, s.customer.wishHolder.forward);
     }
 
     private static void AssertClose(Vec3 expected, Vec3 actual) => Assert.True((expected - actual).magnitude < 1e-4f, $"expected {expected}, got {actual}");

@@ -157,6 +157,31 @@ public sealed class NavAgentTests
     }
 
     [Fact]
+    public void A_trip_set_off_from_the_same_standstill_again_walks_the_plan_kept_from_the_first_time()
+    {
+        using var world = new PhysicsFixture();
+        world.Floor();
+        world.Box(world.Object("counter", new Vec3(0, 0.5f, 0)), new Vec3(6, 1, 1));
+        var start = new Vec3(0.3f, 0, -4);
+        var goal = new Vec3(0.2f, 0, 4);
+        var (first, firstTrack) = Agent(world, "first", start);
+        first.SetDestination(goal);
+        world.host.RunUntil(() => !first.hasPath, 900, "the first agent arrives");
+        var plans = NavigationSystem.Of(world.scene).plans;
+        Assert.Equal(0, plans.recalled);
+
+        // A second agent sets off from the same spot once the first is gone: the same walk, from memory.
+        first.sceneObject.SetActive(false);
+        var (second, secondTrack) = Agent(world, "second", start);
+        second.SetDestination(goal);
+        world.host.RunUntil(() => !second.hasPath, 900, "the second agent arrives");
+
+        Assert.Equal(1, plans.recalled);
+        Assert.Equal(firstTrack.positions.Count, secondTrack.positions.Count);
+        Assert.Equal(firstTrack.positions, secondTrack.positions);
+    }
+
+    [Fact]
     public void A_standing_spot_just_clear_of_a_counter_is_reached_exactly()
     {
         using var world = new PhysicsFixture();

@@ -54,4 +54,80 @@ public sealed class NavPathsTests
         Assert.False(NavPaths.Find(world.scene, new Vec3(60, 0, 60), Vec3.zero, 0.5f, corners));
         Assert.Empty(corners);
     }
+
+    [Fact]
+    public void A_walk_asked_for_again_gets_the_same_plan_from_memory_until_the_obstacles_change()
+    {
+        using var world = new PhysicsFixture();
+        world.Floor();
+        var wall = world.Object("wall", new Vec3(0, 1, 0));
+        world.Box(wall, new Vec3(1, 2, 6));
+        wall.SetActive(false);
+        world.host.Step();
+        var from = new Vec3(-4, 0, 0.3f);
+        var to = new Vec3(4, 0, 0.5f);
+        var corners = new List<Vec3>();
+        var searched = new List<Vec3>();
+        // The walk around the wall bakes the grid; the memory is then asked on it.
+        Assert.True(NavPaths.Find(world.scene, from, to, 0.5f, corners));
+        var grid = NavigationSystem.Of(world.scene).grid;
+        var memory = new PlanMemory();
+        var finder = new PathFinder();
+        void AskAndCompare(Vec3 start)
+        {
+            Assert.True(memory.Plan(finder, grid, start, to, 0.5f, corners));
+            // What a search of its own on the same grid gives, to the bit.
+            Assert.True(new PathFinder().Plan(grid, start, to, 0.5f, searched));
+            Assert.Equal(searched, corners);
+        }
+
+        AskAndCompare(from);
+        var open = corners.ToList();
+        AskAndCompare(from);
+        Assert.Equal(1, memory.recalled);
+        AskAndCompare(from + new Vec3(1e-3f, 0, 0));
+        Assert.Equal(1, memory.recalled);
+
+        wall.SetActive(true);
+        world.host.Step();
+        NavPaths.Find(world.scene, from, to, 0.5f, corners);
+        AskAndCompare(from);
+        Assert.Equal(1, memory.recalled);
+        Assert.NotEqual(open, corners);
+        Assert.True(corners.Count >= 2, "the wall is walked around");
+        AskAndCompare(from);
+        Assert.Equal(2, memory.recalled);
+
+        // A start far from any floor has no plan, from memory or not.
+        Assert.False(memory.Plan(finder, grid, new Vec3(60, 0, 60), Vec3.zero, 0.5f, corners));
+        Assert.False(memory.Plan(finder, grid, new Vec3(60, 0, 60), Vec3.zero, 0.5f, corners));
+        Assert.Empty(corners);
+        Assert.Equal(3, memory.recalled);
+    }
+
+    [Fact]
+    public void A_full_memory_makes_room_with_its_oldest_plan()
+    {
+        using var world = new PhysicsFixture();
+        world.Floor();
+        world.host.Step();
+        var corners = new List<Vec3>();
+        Assert.True(NavPaths.Find(world.scene, Vec3.zero, new Vec3(5, 0, 0), 0.5f, corners));
+        var grid = NavigationSystem.Of(world.scene).grid;
+        var memory = new PlanMemory();
+        var finder = new PathFinder();
+        Vec3 Start(int i) => new(-10 + i * 0.01f, 0, -5);
+        for (var i = 0; i <= PlanMemory.Capacity; i++)
+        {
+            memory.Plan(finder, grid, Start(i), new Vec3(5, 0, 3), 0.5f, corners);
+        }
+        Assert.Equal(0, memory.recalled);
+
+        memory.Plan(finder, grid, Start(PlanMemory.Capacity), new Vec3(5, 0, 3), 0.5f, corners);
+        memory.Plan(finder, grid, Start(1), new Vec3(5, 0, 3), 0.5f, corners);
+        Assert.Equal(2, memory.recalled);
+        memory.Plan(finder, grid, Start(0), new Vec3(5, 0, 3), 0.5f, corners);
+        Assert.Equal(2, memory.recalled);
+        Assert.Equal(new Vec3(5, 0, 3), corners[^1]);
+    }
 }
