@@ -116,7 +116,7 @@ internal sealed class Pictures(TextDrawer text) : IDisposable
 
     private Picture PaintItem(LibraryMesh mesh, Rgba colour)
     {
-        var batch = new InstanceBatch(mesh.mesh);
+        using var batch = new InstanceBatch(mesh.mesh);
         // In the proportions the store shows the item in, its longest side filling the picture's box.
         var shape = ItemMeshes.Proportions(mesh.name);
         shape /= MathF.Max(shape.X, MathF.Max(shape.Y, shape.Z));

@@ -9,7 +9,7 @@ namespace Shopfloor.Desktop.Rendering;
 internal readonly record struct Billboard(SpriteView view, Vector3 position, float height, float depth);
 
 /// <summary>Everything to draw in one frame, gathered by one walk over the live scene; its lists are reused frame after frame.</summary>
-internal sealed class FrameContents
+internal sealed class FrameContents : IDisposable
 {
     private readonly Dictionary<LibraryMesh, InstanceBatch> opaqueByMesh = [];
     private readonly Dictionary<LibraryMesh, InstanceBatch> seeThroughByMesh = [];
@@ -56,6 +56,15 @@ internal sealed class FrameContents
     public List<Effect> effects { get; } = [];
 
     public InstanceBatch BatchFor(LibraryMesh mesh, bool transparent) => transparent ? seeThroughByMesh[mesh] : opaqueByMesh[mesh];
+
+    /// <summary>Frees every batch's buffers on the graphics card.</summary>
+    public void Dispose()
+    {
+        foreach (var batch in opaque.Concat(seeThrough).Append(torsos).Append(heads).Append(hair).Append(arms).Append(legs).Append(shadows))
+        {
+            batch.Dispose();
+        }
+    }
 
     public void Clear()
     {

@@ -11,7 +11,7 @@ namespace Shopfloor.Desktop.Rendering;
 /// hop and spin, dust that puffs and fades. New bursts are noticed by each effect's play count. Particles move on the
 /// real frame time and are only pictures: they touch nothing in the game.
 /// </summary>
-internal sealed class Particles(MeshLibrary meshes)
+internal sealed class Particles(MeshLibrary meshes) : IDisposable
 {
     private const int Capacity = 4096;
     private static readonly Rgba[] ConfettiColours =
@@ -89,6 +89,13 @@ internal sealed class Particles(MeshLibrary meshes)
         flakes.Draw(material);
         coins.Draw(material);
         puffs.Draw(material);
+    }
+
+    public void Dispose()
+    {
+        flakes.Dispose();
+        coins.Dispose();
+        puffs.Dispose();
     }
 
     private void Burst(Effect effect, Vector3 origin)

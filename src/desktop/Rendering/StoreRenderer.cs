@@ -162,6 +162,8 @@ internal sealed class StoreRenderer : IDisposable
             Raylib.UnloadRenderTexture(target);
         }
         hud.Dispose();
+        contents.Dispose();
+        particles.Dispose();
         lit.Dispose();
         tiledLit.Dispose();
         shadow.Dispose();
