@@ -27,11 +27,12 @@ internal sealed class BodyLink : IPlacementListener
     private bool treeAsleep;
 
     /// <summary>
-    /// A link for static bodies (<paramref name="forStatics"/>) or for moving ones. The body of a static link sleeps
-    /// from the start: Jitter2 never steps it, and its shapes wait in the tree without being looked at. A moving
-    /// link's body stays awake, also while it waits in the pool, so that Jitter2 never wakes it.
+    /// A link whose body sleeps from the start (<paramref name="asleep"/>: every static link, and the moving links kept
+    /// for pooled things, which <see cref="SpareBodies"/> wakes by our own rule) or is awake. Jitter2 never steps a
+    /// sleeping body, and its shapes wait in the tree without being looked at. A moving link's body is awake while it
+    /// is in use, so that Jitter2 never has to wake or lull a body with shapes by its own rule.
     /// </summary>
-    public BodyLink(World world, PhysicsWorld physics, bool forStatics)
+    public BodyLink(World world, PhysicsWorld physics, bool asleep)
     {
         this.physics = physics;
         rigid = world.CreateRigidBody();
@@ -40,7 +41,7 @@ internal sealed class BodyLink : IPlacementListener
         rigid.MotionType = MotionType.Static;
         rigid.Tag = this;
         rigid.BeginCollide += OnBeginCollide;
-        if (forStatics)
+        if (asleep)
         {
             world.ForceSleepIsland(rigid.Island);
         }

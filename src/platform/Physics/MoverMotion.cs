@@ -19,11 +19,14 @@ internal sealed class MoverMotion
     private const int MaxSweeps = 4;
     private const int MaxPushes = 3;
     private const float Negligible = 1e-6f;
+    /// <summary>Apart by more than this along a box's face, a capsule is apart for the penetration depth too.</summary>
+    private const float ClearGap = 1e-5f;
 
     private readonly PhysicsWorld physics;
     private readonly DynamicTree.SweepCastFilterPre blocksFilter;
     private readonly DynamicTree.SweepCastFilterPost facingFilter;
-    private readonly List<IDynamicTreeProxy> candidates = [];
+    // Room for a crowded spot up front: a push-out among more shapes than ever before would grow the list in play.
+    private readonly List<IDynamicTreeProxy> candidates = new(PhysicsWorld.BusyStore / 4);
     private BodyLink? selfBody;
     private SceneObject? selfObject;
     private JVector sweepDirection;
@@ -60,9 +63,11 @@ internal sealed class MoverMotion
                 centre += remaining;
                 break;
             }
-            var advance = Math.Clamp(lambda - Skin, 0, distance);
+            // A surface nearer than the skin (a floor the capsule was set down on) sets it back to the skin, so that
+            // it rests off the floor, where the push-out's overlap test sees it clear, and not touching it.
+            var advance = Math.Clamp(lambda - Skin, -Skin, distance);
             centre += direction * advance;
-            remaining = direction * (distance - advance);
+            remaining = direction * (distance - MathF.Max(advance, 0));
             if (surface.Y >= floorCosine)
             {
                 grounded = true;
@@ -121,6 +126,12 @@ internal sealed class MoverMotion
                 // Kinematic bodies go where their owners move them (an item let go from the mover's own pile flies
                 // off from inside its capsule) and, as between two kinematic bodies, neither pushes the other.
                 if (candidate is not ShapeProxy shape || !Blocks(shape) || shape.body!.isKinematic)
+                {
+                    continue;
+                }
+                // A character resting on a floor is a hair above it (or a hair inside), and the general overlap test
+                // counts that as touching; a gap the box's own faces show settles most of those without it.
+                if (shape.fit.kind == ShapeKind.Box && ShapeOverlap.CapsuleClearOfBox(capsule, centre, shape, ClearGap))
                 {
                     continue;
                 }

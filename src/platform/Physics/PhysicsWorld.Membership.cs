@@ -49,10 +49,10 @@ internal sealed partial class PhysicsWorld
         {
             Prepare(shape);
         }
-        spareStaticLinks.Push(new BodyLink(world, this, forStatics: true));
+        spareStaticLinks.Push(new BodyLink(world, this, asleep: true));
         if (copy.GetComponentInChildren<IBodyOwner>(includeInactive: true) is not null)
         {
-            spareMovingLinks.Push(new BodyLink(world, this, forStatics: false));
+            spareMovingLinks.Reserve(new BodyLink(world, this, asleep: true));
         }
     }
 
@@ -265,10 +265,14 @@ internal sealed partial class PhysicsWorld
 
     private BodyLink OpenLink(IBodyOwner? owner, SceneObject anchor)
     {
-        // A link keeps its kind for good: a static body sleeps and a moving one stays awake, and Jitter2 never has
-        // to wake or lull a body (it would do so in an order that changes from one process to the next).
-        var spare = owner is null ? spareStaticLinks : spareMovingLinks;
-        var link = spare.Count > 0 ? spare.Pop() : new BodyLink(world, this, owner is null);
+        // A link keeps its kind for good: a static body sleeps, and a moving one is awake from when it is taken until
+        // it is closed, so Jitter2 never has to wake or lull a body in use (it would do so in an order that changes
+        // from one process to the next). A burst that takes more than the ready spares between two steps makes more.
+        BodyLink? link;
+        if (owner is null ? !spareStaticLinks.TryPop(out link) : !spareMovingLinks.TryTake(out link))
+        {
+            link = new BodyLink(world, this, asleep: owner is null);
+        }
         var list = owner is null ? staticLinks : movingLinks;
         link.index = list.Count;
         list.Add(link);
@@ -279,7 +283,6 @@ internal sealed partial class PhysicsWorld
     private void CloseLink(BodyLink link)
     {
         var list = link.isStatic ? staticLinks : movingLinks;
-        var spare = link.isStatic ? spareStaticLinks : spareMovingLinks;
         if (link.isStatic)
         {
             staticByObject.Remove(link.anchor);
@@ -289,7 +292,15 @@ internal sealed partial class PhysicsWorld
         list[link.index] = last;
         last.index = link.index;
         list.RemoveAt(list.Count - 1);
+        var wasStatic = link.isStatic;
         link.Close();
-        spare.Push(link);
+        if (wasStatic)
+        {
+            spareStaticLinks.Push(link);
+        }
+        else
+        {
+            spareMovingLinks.Return(link);
+        }
     }
 }

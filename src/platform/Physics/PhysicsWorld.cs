@@ -30,7 +30,7 @@ internal sealed partial class PhysicsWorld : SceneSystem, IDisposable
     private readonly List<BodyLink> staticLinks = new(BusyStore);
     private readonly Dictionary<SceneObject, BodyLink> staticByObject = new(BusyStore);
     private readonly Stack<BodyLink> spareStaticLinks = new(BusyStore / 4);
-    private readonly Stack<BodyLink> spareMovingLinks = new(BusyStore / 4);
+    private readonly SpareBodies spareMovingLinks;
     private readonly Dictionary<ulong, ShapeProxy> byShapeId = new(2 * BusyStore);
     private readonly List<ContactShape> joining = new(BusyStore / 4);
     private readonly List<IBodyOwner> changedOwners = new(BusyStore / 4);
@@ -61,6 +61,7 @@ internal sealed partial class PhysicsWorld : SceneSystem, IDisposable
         world.DynamicTree.Filter = SolidContactFilter.MayEverPush;
         PairTable.MakeSmall(world.DynamicTree);
         SolverRoom.MakeFor(world);
+        spareMovingLinks = new SpareBodies(world);
         mover = new MoverMotion(this);
     }
 
@@ -93,6 +94,9 @@ internal sealed partial class PhysicsWorld : SceneSystem, IDisposable
     /// <summary>Bodies in the world now, static ones included.</summary>
     public int bodyCount => movingLinks.Count + staticLinks.Count;
 
+    /// <summary>Jitter2's bodies, and those of them awake (which it steps), spare ones included.</summary>
+    public (int all, int awake) solverBodies => (world.RigidBodies.Count, world.RigidBodies.ActiveCount);
+
     /// <summary>The static bodies: what the navigation grid is baked from.</summary>
     public IReadOnlyList<BodyLink> statics => staticLinks;
 
@@ -108,6 +112,7 @@ internal sealed partial class PhysicsWorld : SceneSystem, IDisposable
         FollowChanges();
         PushPlacements(step);
         impacts.Clear();
+        spareMovingLinks.Balance();
         if (roomThread != Environment.CurrentManagedThreadId)
         {
             roomThread = Environment.CurrentManagedThreadId;
@@ -116,6 +121,7 @@ internal sealed partial class PhysicsWorld : SceneSystem, IDisposable
         var before = GC.GetAllocatedBytesForCurrentThread();
         world.Step(step, false);
         solverBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        spareMovingLinks.Settle();
         for (var i = 0; i < movingLinks.Count; i++)
         {
             movingLinks[i].PullPlacement();

@@ -42,6 +42,27 @@ internal static class ShapeOverlap
         return BoxBox(a, (first.fit.boxSize * 0.5f).ToJitter(), b, (second.fit.boxSize * 0.5f).ToJitter());
     }
 
+    /// <summary>
+    /// True when one of the box's face axes shows an upright capsule (centred at <paramref name="centre"/>) apart from
+    /// the box by more than <paramref name="gap"/>. False says nothing: the two may still be apart along another axis.
+    /// A character standing on a floor rests within a hair of it, where the general test already counts as touching
+    /// and only the dearer penetration depth would tell them apart.
+    /// </summary>
+    public static bool CapsuleClearOfBox(CapsuleSupport capsule, JVector centre, ShapeProxy box, float gap)
+    {
+        var frame = Frame.Of(box);
+        var half = box.fit.boxSize * 0.5f;
+        var offset = centre - frame.centre;
+        var axes = frame.axes;
+        return ClearAlong(new JVector(axes.M11, axes.M21, axes.M31), half.x, offset, capsule, gap)
+            || ClearAlong(new JVector(axes.M12, axes.M22, axes.M32), half.y, offset, capsule, gap)
+            || ClearAlong(new JVector(axes.M13, axes.M23, axes.M33), half.z, offset, capsule, gap);
+    }
+
+    /// <summary>The capsule's reach along a unit axis is its radius and the axis' upright part of its half length.</summary>
+    private static bool ClearAlong(JVector axis, float extent, JVector offset, CapsuleSupport capsule, float gap) =>
+        MathF.Abs(JVector.Dot(offset, axis)) - extent - capsule.radius - MathF.Abs(axis.Y) * capsule.halfLength > gap;
+
     private static bool General(ShapeProxy first, ShapeProxy second)
     {
         var bodyA = first.body!.rigid;

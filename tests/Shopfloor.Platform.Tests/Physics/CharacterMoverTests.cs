@@ -66,6 +66,25 @@ public sealed class CharacterMoverTests
         Assert.True(mover.isGrounded);
     }
 
+    /// <summary>A mover set down nearer the floor than its skin rests a skin off it after its next fall.</summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.00009f)]
+    [InlineData(0.005f)]
+    public void A_mover_nearer_the_floor_than_its_skin_is_set_back_to_it_by_its_fall(float height)
+    {
+        using var world = new PhysicsFixture();
+        world.Floor();
+        var (mover, _) = Player(world, Vec3.zero);
+        world.host.Step();
+        mover.sceneObject.position = new Vec3(0, height, 0);
+
+        mover.Move(new Vec3(0, -0.2f, 0));
+
+        Assert.Equal(0.01f, mover.sceneObject.position.y, 0.001f);
+        Assert.True(mover.isGrounded);
+    }
+
     [Fact]
     public void Walking_into_a_wall_at_an_angle_slides_along_it_without_entering_it()
     {
