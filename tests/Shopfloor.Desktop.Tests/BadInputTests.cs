@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using Shopfloor.Platform.Files;
 using Shopfloor.Platform.SceneFiles;
 
 namespace Shopfloor.Desktop.Tests;
@@ -168,6 +169,27 @@ public sealed class BadInputTests : IDisposable
             Assert.Single(lines);
             Assert.StartsWith($"shopfloor: {arguments[^2]} {arguments[^1]}: ", lines[0], StringComparison.Ordinal);
         }
+    }
+
+    // A save, report or screenshot is written by renaming a new file over the old one, and a refused save is renamed
+    // aside: done to a pipe or a device (a save named /dev/null, run as root), that would put an ordinary file in its
+    // place. A pipe stands for both here, since a test may not touch a real device.
+    [Theory]
+    [InlineData("--save")]
+    [InlineData("--report")]
+    public void An_output_path_that_is_a_pipe_is_refused_and_left_as_it_is(string option)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        var pipe = MakePipe(folder);
+
+        var lines = Refused(CappedRun.Run("--headless", "--seconds", "1", option, pipe));
+
+        Assert.Equal([$"shopfloor: {option} {pipe}: is a pipe, not a regular file. (see --help)"], lines);
+        Assert.Equal([pipe], Directory.GetFileSystemEntries(folder));
+        Assert.Equal("a pipe", BoundedFile.Irregular(pipe));
     }
 
     // What a refusal printed on standard error, after checking it was a refusal: exit 2, nothing on standard output,

@@ -1,11 +1,12 @@
 using System.CommandLine.Parsing;
+using Shopfloor.Platform.Files;
 
 namespace Shopfloor.Desktop.CommandLine;
 
 /// <summary>
 /// Checks a file the run will write before the run starts, so that a name it cannot write is refused at once rather
-/// than after minutes of play: the name is not empty and no folder, and its folder exists (it is made if missing)
-/// and takes a new file.
+/// than after minutes of play: the name is not empty, no folder and no device or pipe, and its folder exists (it is
+/// made if missing) and takes a new file.
 /// </summary>
 internal static class OutputPaths
 {
@@ -38,6 +39,11 @@ internal static class OutputPaths
             if (Directory.Exists(full) || Path.EndsInDirectorySeparator(path))
             {
                 return "is a folder, not a file";
+            }
+            // The file is written by renaming a new one over it, which would put an ordinary file in a device's place.
+            if (BoundedFile.Irregular(full) is { } kind)
+            {
+                return $"is {kind}, not a regular file";
             }
             var folder = Path.GetDirectoryName(full)!;
             Directory.CreateDirectory(folder);

@@ -23,9 +23,9 @@ public static class BoundedFile
                 problem = "it is a folder, not a file";
                 return null;
             }
-            if (KindOf(path) is { } kind && kind != FileKind.Regular)
+            if (Irregular(path) is { } kind)
             {
-                problem = $"it is {(kind == FileKind.Pipe ? "a pipe" : kind == FileKind.Device ? "a device" : "no regular file")}, not a regular file";
+                problem = $"it is {kind}, not a regular file";
                 return null;
             }
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
@@ -56,6 +56,20 @@ public static class BoundedFile
             return null;
         }
     }
+
+    /// <summary>
+    /// What stands at <paramref name="path"/> when it is no regular file: "a pipe", "a device" or "no regular file"
+    /// (a folder, a socket). Null for a regular file, for nothing at all, and where the system cannot tell (Windows).
+    /// A file to be written must be checked too: writing one in place by renaming a new file over it would replace
+    /// a device with an ordinary file, and reading one from a pipe would wait for a writer for ever.
+    /// </summary>
+    public static string? Irregular(string path) => KindOf(path) switch
+    {
+        FileKind.Pipe => "a pipe",
+        FileKind.Device => "a device",
+        FileKind.Other => "no regular file",
+        _ => null,
+    };
 
     private enum FileKind
     {
