@@ -92,7 +92,7 @@ internal sealed class StoreRenderer : IDisposable
         Rlgl.EnableDepthTest();
         foreach (var batch in contents.opaque)
         {
-            batch.Draw(batch.tiled ? tiledLit.material : lit.material);
+            batch.Draw(LitFor(batch));
         }
         Rlgl.EnableColorBlend();
         contents.torsos.Draw(lit.material);
@@ -107,7 +107,7 @@ internal sealed class StoreRenderer : IDisposable
         contents.shadows.Draw(shadow.material);
         foreach (var batch in contents.seeThrough)
         {
-            batch.Draw(batch.tiled ? tiledLit.material : lit.material);
+            batch.Draw(LitFor(batch));
         }
         billboards.Draw(contents.billboards, view);
         Rlgl.EnableDepthMask();
@@ -127,6 +127,9 @@ internal sealed class StoreRenderer : IDisposable
 
         hud.Draw(contents.interfaceElements, camera, width, height);
     }
+
+    /// <summary>The lit material a mesh's batch is drawn with: the tiled one only for meshes laid with floor tiles.</summary>
+    private Material LitFor(InstanceBatch batch) => batch.tiled ? tiledLit.material : lit.material;
 
     /// <summary>The lit shader with the fragment stage given, lit by the store's light.</summary>
     private static InstancedMaterial Lit(string fragment)

@@ -282,8 +282,10 @@ internal sealed partial class PhysicsWorld
 
     private void CloseLink(BodyLink link)
     {
-        var list = link.isStatic ? staticLinks : movingLinks;
-        if (link.isStatic)
+        // Read before the link closes: a closed link has no owner, and so reads as static.
+        var isStatic = link.isStatic;
+        var list = isStatic ? staticLinks : movingLinks;
+        if (isStatic)
         {
             staticByObject.Remove(link.anchor);
             movedStatics.Remove(link);
@@ -292,9 +294,8 @@ internal sealed partial class PhysicsWorld
         list[link.index] = last;
         last.index = link.index;
         list.RemoveAt(list.Count - 1);
-        var wasStatic = link.isStatic;
         link.Close();
-        if (wasStatic)
+        if (isStatic)
         {
             spareStaticLinks.Push(link);
         }
